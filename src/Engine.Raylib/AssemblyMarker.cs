@@ -1,0 +1,1 @@
+namespace KnuckleWay.Engine.Raylib; internal static class AssemblyMarker { }

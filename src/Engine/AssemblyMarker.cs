@@ -1,0 +1,1 @@
+namespace KnuckleWay.Engine; internal static class AssemblyMarker { }

@@ -1,0 +1,1 @@
+namespace Knuckle_Way.Scripts; internal static class AssemblyMarker { }
