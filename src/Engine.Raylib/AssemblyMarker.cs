@@ -1,1 +1,0 @@
-namespace KnuckleWay.Engine.Raylib; internal static class AssemblyMarker { }

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace KnuckleWay.Engine.Raylib;
+
+/// <summary>
+/// The native window: opens it, feeds the runtime the mouse and the window size, runs one loop frame
+/// per window frame with the measured frame duration (the runtime clamps it) and draws. Screenshots
+/// are taken after everything of the frame has been drawn.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly Runtime _runtime;
+    private readonly Stopwatch _frameTimer = new();
+    private string? _pendingScreenshot;
+
+    public WindowHost(Runtime runtime, WindowOptions options)
+    {
+        _runtime = runtime;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        InitWindow(options.Width, options.Height, options.Title);
+        if (options.Fullscreen) ToggleFullscreen();
+        runtime.Clock.TargetFrameRate = options.TargetFrameRate;
+        ApplyTargetFrameRate();
+        runtime.Pointer.Source = new MousePointer();
+        UpdateScreenSize();
+    }
+
+    /// <summary>Draws the frame after the loop has run; the default clears and shows the frame rate.</summary>
+    public Action<Runtime>? Draw { get; set; }
+
+    public bool CloseRequested => WindowShouldClose();
+
+    /// <summary>Saves the next drawn frame to a PNG file.</summary>
+    public void RequestScreenshot(string path) => _pendingScreenshot = path;
+
+    /// <summary>Runs one frame; returns the wall-clock milliseconds it took and the bytes it allocated.</summary>
+    public (double Milliseconds, long Allocated) RunFrame()
+    {
+        var duration = _frameTimer.IsRunning ? (float)_frameTimer.Elapsed.TotalSeconds : 1f / 60f;
+        _frameTimer.Restart();
+        if (_runtime.Clock.TargetFrameRate != _appliedTargetFrameRate) ApplyTargetFrameRate();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        UpdateScreenSize();
+        _runtime.Tick(duration);
+        BeginDrawing();
+        if (Draw is null) DrawDefault();
+        else Draw(_runtime);
+        if (_pendingScreenshot is not null) SaveScreenshot(_pendingScreenshot);
+        EndDrawing();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        return (duration * 1000.0, allocated);
+    }
+
+    public void Dispose() => CloseWindow();
+
+    private void DrawDefault()
+    {
+        ClearBackground(new Color(120, 190, 235, 255));
+        DrawFPS(12, 12);
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        _pendingScreenshot = null;
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+        if (!ExportImage(image, path)) _runtime.Log.Error($"Could not write the screenshot to '{path}'.");
+        UnloadImage(image);
+    }
+
+    private int _appliedTargetFrameRate = int.MinValue;
+
+    private void ApplyTargetFrameRate()
+    {
+        _appliedTargetFrameRate = _runtime.Clock.TargetFrameRate;
+        SetTargetFPS(Math.Max(0, _appliedTargetFrameRate));
+    }
+
+    private void UpdateScreenSize()
+    {
+        _runtime.Screen.Width = GetScreenWidth();
+        _runtime.Screen.Height = GetScreenHeight();
+    }
+}

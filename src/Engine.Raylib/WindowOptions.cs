@@ -1,0 +1,15 @@
+namespace KnuckleWay.Engine.Raylib;
+
+/// <summary>How the window opens: portrait 540×960 by default, resizable.</summary>
+public sealed record WindowOptions
+{
+    public string Title { get; init; } = "Knuckle Way";
+
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public bool Fullscreen { get; init; }
+
+    public int TargetFrameRate { get; init; } = 60;
+}

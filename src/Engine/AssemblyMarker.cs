@@ -1,1 +1,0 @@
-namespace KnuckleWay.Engine; internal static class AssemblyMarker { }

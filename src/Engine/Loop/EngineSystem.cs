@@ -1,0 +1,26 @@
+namespace KnuckleWay.Engine;
+
+/// <summary>
+/// A subsystem the frame loop drives (physics, animation, tweens, scene loading). Each runtime has
+/// at most one system of a type, made on first request by <see cref="Runtime.GetSystem{T}"/>.
+/// The loop calls, per frame: <see cref="OnFixedStep"/> for each physics step (before the components'
+/// physics-step hooks), <see cref="OnAnimate"/> after routines, <see cref="OnSceneWork"/> after the
+/// late per-frame hooks, <see cref="OnEndOfFrame"/> after destruction.
+/// </summary>
+public abstract class EngineSystem
+{
+    public Runtime Runtime { get; internal set; } = null!;
+
+    /// <summary>Lower values run first within each phase.</summary>
+    public virtual int Order => 0;
+
+    protected internal virtual void OnAttached() { }
+
+    protected internal virtual void OnFixedStep(float step) { }
+
+    protected internal virtual void OnAnimate(float deltaTime) { }
+
+    protected internal virtual void OnSceneWork() { }
+
+    protected internal virtual void OnEndOfFrame() { }
+}

@@ -1,0 +1,57 @@
+namespace KnuckleWay.Engine;
+
+/// <summary>
+/// Time as the game sees it, advanced once per frame by the loop. Game code reads time only from
+/// here (never the wall clock), so a headless run with a fixed frame duration is reproducible.
+/// </summary>
+public sealed class FrameClock
+{
+    private double _time;
+    private double _realTime;
+
+    /// <summary>Duration of the current frame in game seconds (the fixed step inside physics steps).</summary>
+    public float DeltaTime => InPhysicsStep ? FixedDeltaTime : FrameDeltaTime;
+
+    /// <summary>Duration of the current frame, unaffected by <see cref="TimeScale"/>.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Game seconds since start-up, this frame's duration included.</summary>
+    public float Time => (float)_time;
+
+    public double TimeAsDouble => _time;
+
+    /// <summary>Unscaled seconds since start-up (in a window: measured; headless: the sum of fixed frames).</summary>
+    public float RealTime => (float)_realTime;
+
+    public double RealTimeAsDouble => _realTime;
+
+    /// <summary>Frames begun since start-up; the first frame is 1.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>Scale of game time against real time; 0 pauses game time.</summary>
+    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>The physics step, 0.02 s by default.</summary>
+    public float FixedDeltaTime { get; set; } = 0.02f;
+
+    /// <summary>Longest frame the loop accepts; longer frames are clamped so that a stall does not explode the simulation.</summary>
+    public float MaximumDeltaTime { get; set; } = 1f / 10f;
+
+    /// <summary>Frames per second the host aims for; -1 means as fast as possible.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>True while the physics steps of this frame are being run.</summary>
+    public bool InPhysicsStep { get; internal set; }
+
+    internal float FrameDeltaTime { get; private set; }
+
+    internal void Advance(float unscaledDuration)
+    {
+        var clamped = Math.Clamp(unscaledDuration, 0f, MaximumDeltaTime);
+        UnscaledDeltaTime = clamped;
+        FrameDeltaTime = clamped * TimeScale;
+        _time += FrameDeltaTime;
+        _realTime += unscaledDuration;
+        FrameCount++;
+    }
+}

@@ -1,0 +1,122 @@
+namespace KnuckleWay.Engine;
+
+/// <summary>
+/// One running engine: scenes, time, input, the component hook lists, delayed calls, routines and
+/// the systems the loop drives. The loop is <see cref="Tick"/>: a pure step of one frame that needs
+/// no window, so tests and headless runs drive it with a fixed frame duration.
+/// </summary>
+public sealed partial class Runtime
+{
+    private readonly List<Scene> _scenes = [];
+    private readonly List<EngineSystem> _systems = [];
+
+    public Runtime(ILog? log = null, RandomSource? random = null)
+    {
+        Log = log ?? new ConsoleLog();
+        Random = random ?? new RandomSource(Environment.TickCount);
+        DelayedCalls = new DelayedCalls(this);
+        Routines = new Routines(this);
+        PersistentScene = new Scene(this, "Persistent", persistent: true);
+    }
+
+    public FrameClock Clock { get; } = new();
+
+    public Pointer Pointer { get; } = new();
+
+    public Screen Screen { get; } = new();
+
+    public RandomSource Random { get; }
+
+    public ILog Log { get; set; }
+
+    public DelayedCalls DelayedCalls { get; }
+
+    public Routines Routines { get; }
+
+    /// <summary>Errors raised by hooks, routines and delayed calls since start-up.</summary>
+    public int ErrorCount { get; private set; }
+
+    /// <summary>The scene new objects go to by default.</summary>
+    public Scene? ActiveScene { get; private set; }
+
+    /// <summary>The process-lived scene of objects that survive scene changes.</summary>
+    public Scene PersistentScene { get; }
+
+    /// <summary>Loaded scenes in load order (the process-lived scene is not among them).</summary>
+    public IReadOnlyList<Scene> LoadedScenes => _scenes;
+
+    /// <summary>A new, empty, loaded scene; it becomes active when none is.</summary>
+    public Scene CreateScene(string name)
+    {
+        var scene = new Scene(this, name);
+        _scenes.Add(scene);
+        ActiveScene ??= scene;
+        return scene;
+    }
+
+    public void SetActiveScene(Scene scene)
+    {
+        if (!scene.IsLoaded || scene.IsPersistent) throw new InvalidOperationException($"{scene} cannot be the active scene.");
+        ActiveScene = scene;
+    }
+
+    /// <summary>Destroys every object of the scene (at the end of this frame) and removes it from the loaded scenes.</summary>
+    public void UnloadScene(Scene scene)
+    {
+        if (!scene.IsLoaded || scene.IsPersistent) return;
+        for (var i = 0; i < scene.RootCount; i++) Destroy(scene.GetRoot(i));
+        scene.IsLoaded = false;
+        _scenes.Remove(scene);
+        if (ActiveScene == scene) ActiveScene = _scenes.Count > 0 ? _scenes[0] : null;
+    }
+
+    /// <summary>A new live object at the root of <paramref name="scene"/> (default: the active scene) or under <paramref name="parent"/>.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null, Scene? scene = null)
+    {
+        var obj = new SceneObject(name);
+        if (parent is not null) obj.Transform.SetParent(parent, keepWorldPose: false);
+        else (scene ?? ActiveScene ?? CreateScene("Untitled")).AddRootObject(obj);
+        return obj;
+    }
+
+    /// <summary>The system of type <typeparamref name="T"/>, made and attached on first request.</summary>
+    public T GetSystem<T>() where T : EngineSystem, new()
+    {
+        var found = FindSystem<T>();
+        if (found is not null) return found;
+        var system = new T();
+        AddSystem(system);
+        return system;
+    }
+
+    public T? FindSystem<T>() where T : EngineSystem
+    {
+        foreach (var s in _systems)
+            if (s is T match) return match;
+        return null;
+    }
+
+    public void AddSystem(EngineSystem system)
+    {
+        system.Runtime = this;
+        var index = _systems.Count;
+        while (index > 0 && _systems[index - 1].Order > system.Order) index--;
+        _systems.Insert(index, system);
+        system.OnAttached();
+    }
+
+    internal void ReportHookError(Component component, string hook, Exception ex)
+    {
+        ErrorCount++;
+        var inner = ex is System.Reflection.TargetInvocationException { InnerException: { } real } ? real : ex;
+        Log.Error($"{hook} of {component.GetType().Name} on '{component.Object?.Name}' failed: {inner.GetType().Name}: {inner.Message}\n{inner.StackTrace}");
+    }
+
+    internal void MoveToPersistentScene(SceneObject root)
+    {
+        if (root.Scene is null || root.Scene == PersistentScene) return;
+        root.Scene.RemoveRoot(root);
+        PersistentScene.AddRootInternal(root);
+        root.SetSceneRecursive(PersistentScene);
+    }
+}

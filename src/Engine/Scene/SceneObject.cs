@@ -1,0 +1,123 @@
+namespace KnuckleWay.Engine;
+
+/// <summary>
+/// A named node of a scene: a <see cref="Transform"/>, components and children.
+/// An object built with <c>new SceneObject(name)</c> belongs to no scene: it is a template (or a
+/// part of one) and none of its hooks run until a copy of it, or the object itself, is placed in a
+/// scene. Objects created through a scene are live at once.
+/// </summary>
+public sealed partial class SceneObject : EngineObject
+{
+    private readonly List<Component> _components = [];
+    private bool _activeSelf = true;
+    private bool _destroyed;
+
+    /// <summary>A detached object (a template): it runs no hooks until placed in a scene.</summary>
+    public SceneObject(string name)
+    {
+        Name = name;
+        Transform = new Transform(this);
+    }
+
+    public string Name { get; set; }
+
+    /// <summary>Physics and query layer, 0–31 (see <see cref="Layers"/>).</summary>
+    public int Layer { get; set; }
+
+    public Transform Transform { get; }
+
+    /// <summary>The scene this object lives in; null for templates.</summary>
+    public Scene? Scene { get; internal set; }
+
+    /// <summary>The engine this object runs in; null for templates.</summary>
+    public Runtime? Runtime => Scene?.Runtime;
+
+    public override bool IsAlive => !_destroyed;
+
+    internal bool IsDestroyed => _destroyed;
+
+    internal bool DestroyRequested { get; set; }
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself, every ancestor active, and placed in a scene.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            if (_destroyed || Scene is null) return false;
+            for (var t = Transform; t is not null; t = t.Parent)
+                if (!t.Object._activeSelf) return false;
+            return true;
+        }
+    }
+
+    public int ComponentCount => _components.Count;
+
+    public Component GetComponentAt(int index) => _components[index];
+
+    /// <summary>
+    /// Switches the object on or off. Every component in the subtree whose liveness changes gets its
+    /// activation (with creation the first time) or deactivation hook, once.
+    /// </summary>
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || _destroyed) return;
+        _activeSelf = value;
+        Runtime?.RefreshSubtree(this);
+    }
+
+    /// <summary>Marks this object's root to survive scene changes: it moves to the process-lived scene.</summary>
+    public void SurviveSceneChanges()
+    {
+        var root = Transform;
+        while (root.Parent is not null) root = root.Parent;
+        Runtime?.MoveToPersistentScene(root.Object);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Type type) => AddComponent(ComponentTypeInfo.Get(type).Create());
+
+    /// <summary>Adds a constructed component; on a live object it is created and activated at once.</summary>
+    public Component AddComponent(Component component)
+    {
+        if (component.Object is not null) throw new InvalidOperationException($"Component {component.GetType().Name} already belongs to '{component.Object.Name}'.");
+        if (_destroyed) throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed object '{Name}'.");
+        component.Attach(this);
+        _components.Add(component);
+        Runtime?.Refresh(component);
+        return component;
+    }
+
+    internal void RemoveComponentInternal(Component component) => _components.Remove(component);
+
+    internal void AddComponentForCopy(Component component)
+    {
+        component.Attach(this);
+        _components.Add(component);
+    }
+
+    internal void MarkDestroyed() => _destroyed = true;
+
+    /// <summary>Changes the active flag without running hooks; only for objects not yet placed in a scene.</summary>
+    internal void SetActiveSilently(bool value, out bool previous)
+    {
+        previous = _activeSelf;
+        _activeSelf = value;
+    }
+
+    internal void HierarchyChanged(Scene? oldScene, Scene? newScene)
+    {
+        if (oldScene != newScene) SetSceneRecursive(newScene);
+        (newScene?.Runtime ?? oldScene?.Runtime)?.RefreshSubtree(this);
+    }
+
+    internal void SetSceneRecursive(Scene? scene)
+    {
+        Scene = scene;
+        for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).Object.SetSceneRecursive(scene);
+    }
+
+    public override string ToString() => $"SceneObject '{Name}'";
+}

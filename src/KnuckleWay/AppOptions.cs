@@ -1,0 +1,41 @@
+namespace KnuckleWay.App;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record AppOptions
+{
+    public bool Headless { get; init; }
+
+    public float? MaxSeconds { get; init; }
+
+    public int? MaxFrames { get; init; }
+
+    /// <summary>Where the run report goes: a file path, "-" for standard output, or null for none.</summary>
+    public string? ReportPath { get; init; }
+
+    public int Seed { get; init; } = 1;
+
+    public string? DataDirectory { get; init; }
+
+    public int WindowWidth { get; init; } = 540;
+
+    public int WindowHeight { get; init; } = 960;
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Fixed frame duration of headless runs.</summary>
+    public float FrameDuration { get; init; } = 1f / 60f;
+
+    public string? ScreenshotPath { get; init; }
+
+    public float ScreenshotAt { get; init; } = 1f;
+
+    /// <summary>Parses "540x960" (or "540×960").</summary>
+    public static bool TryParseWindowSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Split(['x', 'X', '×'], 2);
+        return parts.Length == 2
+            && int.TryParse(parts[0], out width) && int.TryParse(parts[1], out height)
+            && width is >= 64 and <= 16384 && height is >= 64 and <= 16384;
+    }
+}

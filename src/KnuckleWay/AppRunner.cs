@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using KnuckleWay.Engine;
+using KnuckleWay.Engine.Raylib;
+
+namespace KnuckleWay.App;
+
+/// <summary>Builds the runtime and runs it headless or in the window until a limit or the window closes.</summary>
+internal sealed class AppRunner(AppOptions options)
+{
+    private readonly ReportingLog _log = new();
+    private readonly FrameStatistics _stats = new();
+
+    public int Run()
+    {
+        var runtime = new Runtime(_log, new RandomSource(options.Seed));
+        runtime.CreateScene("Boot");
+
+        if (options.Headless) RunHeadless(runtime);
+        else RunWindow(runtime);
+
+        if (options.ReportPath is not null)
+            RunReport.Write(options.ReportPath, RunReport.ToJson(options.Headless ? "headless" : "window", _stats, runtime.Clock, _log));
+        return _log.ErrorCount + runtime.ErrorCount == 0 ? 0 : 1;
+    }
+
+    private bool LimitReached(Runtime runtime) =>
+        (options.MaxSeconds is { } seconds && runtime.Clock.TimeAsDouble + 1e-6 >= seconds)
+        || (options.MaxFrames is { } frames && runtime.Clock.FrameCount >= frames);
+
+    private void RunHeadless(Runtime runtime)
+    {
+        runtime.Pointer.Source = new ScriptedPointer();
+        if (options.MaxSeconds is null && options.MaxFrames is null)
+            _log.Warning("A headless run without --max-seconds or --max-frames stops after 60 simulated seconds.");
+        var maxSeconds = options.MaxSeconds ?? (options.MaxFrames is null ? 60f : float.MaxValue);
+        var timer = new Stopwatch();
+        while (!LimitReached(runtime) && runtime.Clock.TimeAsDouble + 1e-6 < maxSeconds)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            timer.Restart();
+            runtime.Tick(options.FrameDuration);
+            var elapsed = timer.Elapsed.TotalMilliseconds;
+            _stats.Record(elapsed, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+    }
+
+    private void RunWindow(Runtime runtime)
+    {
+        using var window = new WindowHost(runtime, new WindowOptions
+        {
+            Width = options.WindowWidth,
+            Height = options.WindowHeight,
+            Fullscreen = options.Fullscreen,
+        });
+        var screenshotTaken = options.ScreenshotPath is null;
+        while (!window.CloseRequested && !LimitReached(runtime))
+        {
+            if (!screenshotTaken && runtime.Clock.TimeAsDouble + 1e-6 >= options.ScreenshotAt)
+            {
+                window.RequestScreenshot(options.ScreenshotPath!);
+                screenshotTaken = true;
+            }
+
+            var (milliseconds, allocated) = window.RunFrame();
+            _stats.Record(milliseconds, allocated);
+        }
+    }
+}

@@ -1,0 +1,51 @@
+using System.Text.Json;
+using KnuckleWay.Engine;
+
+namespace KnuckleWay.App;
+
+/// <summary>The JSON summary written at exit with --report.</summary>
+internal static class RunReport
+{
+    public static string ToJson(string mode, FrameStatistics stats, FrameClock clock, ReportingLog log)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteString("mode", mode);
+            json.WriteNumber("frames", stats.Frames);
+            json.WriteNumber("simulatedSeconds", Math.Round(clock.TimeAsDouble, 4));
+            json.WriteNumber("wallSeconds", Math.Round(stats.WallSeconds, 4));
+            json.WriteNumber("framesPerSecond", Math.Round(stats.FramesPerSecond, 1));
+            json.WriteStartObject("frameMilliseconds");
+            json.WriteNumber("p50", Math.Round(stats.Percentile(50), 4));
+            json.WriteNumber("p95", Math.Round(stats.Percentile(95), 4));
+            json.WriteNumber("p99", Math.Round(stats.Percentile(99), 4));
+            json.WriteNumber("max", Math.Round(stats.Percentile(100), 4));
+            json.WriteEndObject();
+            json.WriteNumber("bytesAllocatedPerFrame", Math.Round(stats.SteadyBytesPerFrame, 1));
+            json.WriteNumber("maxBytesAllocatedInAFrame", stats.SteadyMaxBytesPerFrame);
+            json.WriteNumber("warmUpFrames", stats.EffectiveWarmUp(stats.Frames));
+            json.WriteNumber("errors", log.ErrorCount);
+            json.WriteStartArray("errorMessages");
+            foreach (var e in log.Errors) json.WriteStringValue(e);
+            json.WriteEndArray();
+            json.WriteEndObject();
+        }
+
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    public static void Write(string path, string json)
+    {
+        if (path == "-")
+        {
+            Console.Out.WriteLine(json);
+            return;
+        }
+
+        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+        File.WriteAllText(path, json + Environment.NewLine);
+    }
+}
