@@ -1,0 +1,148 @@
+namespace KnuckleWay.Engine;
+
+/// <summary>
+/// 32-bit integers by text key, kept in <c>preferences.json</c> in the data folder.
+/// The file is read once, at construction; reads come from memory. Every change is written at once and
+/// atomically: the new contents go to <c>preferences.json.tmp</c>, are flushed to the disk, and replace the
+/// file, whose previous version stays as <c>preferences.json.bak</c>. Loading falls back from the file to the
+/// backup to an empty store (every read then gives its default); a damaged file is renamed aside to
+/// <c>preferences.json.corrupt-&lt;UTC time&gt;</c>, never overwritten. A write that fails is logged, keeps
+/// the value in memory for this run and leaves the last complete file in place. Safe to call from any thread.
+/// </summary>
+public sealed partial class PreferenceStore
+{
+    public const string FileName = "preferences.json";
+
+    private readonly Lock _gate = new();
+    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly IFileSystem _fileSystem;
+    private readonly Logger _logger;
+    private readonly TimeProvider _time;
+
+    // Set when saving would destroy a file that could be neither read nor moved aside.
+    private string? _writesRefusedBecause;
+
+    /// <param name="folder">The data folder; it should exist (see <see cref="DataFolder"/>).</param>
+    /// <param name="logger">Receives warnings about damaged files and errors about failed writes.</param>
+    /// <param name="fileSystem">The file system; the machine's own when null.</param>
+    /// <param name="time">Clock for the names of files set aside; the system clock when null.</param>
+    public PreferenceStore(string folder, Logger logger, IFileSystem? fileSystem = null, TimeProvider? time = null)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        ArgumentNullException.ThrowIfNull(logger);
+        _logger = logger;
+        _fileSystem = fileSystem ?? LocalFileSystem.Instance;
+        _time = time ?? TimeProvider.System;
+        FilePath = Path.Combine(Path.GetFullPath(folder), FileName);
+        BackupPath = FilePath + ".bak";
+        TemporaryPath = FilePath + ".tmp";
+        Load();
+    }
+
+    public string FilePath { get; }
+
+    public string BackupPath { get; }
+
+    public string TemporaryPath { get; }
+
+    /// <summary>The stored value, or <paramref name="defaultValue"/> when the key is absent (nothing is written).</summary>
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+            return _values.TryGetValue(key, out var value) ? value : defaultValue;
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+            return _values.ContainsKey(key);
+    }
+
+    /// <summary>Stores the value and writes the file before returning.</summary>
+    /// <exception cref="ArgumentException">The key holds a lone surrogate, which no file could store.</exception>
+    public void SetInt(string key, int value)
+    {
+        ThrowIfNotStorable(key);
+        lock (_gate)
+        {
+            _values[key] = value;
+            Save($"\"{key}\" = {value}");
+        }
+    }
+
+    /// <summary>Removes the key and writes the file; an absent key changes nothing.</summary>
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (_values.Remove(key))
+                Save($"the removal of \"{key}\"");
+        }
+    }
+
+    /// <summary>Removes every key and writes the (empty) file; a store that never had a file stays without one.</summary>
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            if (_values.Count == 0 && !_fileSystem.FileExists(FilePath))
+                return;
+            _values.Clear();
+            Save("the removal of every key");
+        }
+    }
+
+    private void Save(string change)
+    {
+        if (_writesRefusedBecause is not null)
+        {
+            _logger.Error($"Preferences: {change} is kept for this run only; {FilePath} is not written because {_writesRefusedBecause}.");
+            return;
+        }
+        var content = PreferenceFileFormat.Encode(_values);
+        try
+        {
+            _fileSystem.WriteAllBytesDurably(TemporaryPath, content);
+            if (_fileSystem.FileExists(FilePath))
+                _fileSystem.Replace(TemporaryPath, FilePath, BackupPath);
+            else
+                _fileSystem.Move(TemporaryPath, FilePath);
+        }
+        catch (Exception exception) when (IsFileFailure(exception))
+        {
+            _logger.Error($"Preferences: could not save {change} to {FilePath} ({exception.Message}); "
+                + "the value is kept for this run and the file keeps its last complete contents.");
+            TryDelete(TemporaryPath);
+        }
+    }
+
+    private void TryDelete(string path)
+    {
+        try
+        {
+            _fileSystem.Delete(path);
+        }
+        catch (Exception exception) when (IsFileFailure(exception))
+        {
+            _logger.Warning($"Preferences: could not remove {path} ({exception.Message}).");
+        }
+    }
+
+    private static bool IsFileFailure(Exception exception) =>
+        exception is IOException or UnauthorizedAccessException or NotSupportedException;
+
+    private static void ThrowIfNotStorable(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        for (var i = 0; i < key.Length; i++)
+        {
+            if (char.IsHighSurrogate(key[i]) && i + 1 < key.Length && char.IsLowSurrogate(key[i + 1]))
+                i++;
+            else if (char.IsSurrogate(key[i]))
+                throw new ArgumentException($"The preference key has a lone surrogate at index {i}; it cannot be stored as text.", nameof(key));
+        }
+    }
+}

@@ -1,0 +1,10 @@
+namespace KnuckleWay.Engine.Tests.Services;
+
+public enum FileOperation
+{
+    Read,
+    Write,
+    TornWrite,
+    Replace,
+    Move,
+}

@@ -1,0 +1,54 @@
+using System.Text.Json;
+
+namespace KnuckleWay.Engine.Tests.Services;
+
+public sealed class JsonLinesAnalyticsTests : IDisposable
+{
+    private readonly TemporaryFolder _folder = new();
+    private readonly RecordingLogSink _log = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void Every_report_is_one_JSON_line_appended_to_the_file()
+    {
+        var time = new FixedTimeProvider();
+        var logger = new Logger().AddSink(_log);
+        var first = new JsonLinesAnalytics(_folder.Path, logger, time);
+        first.MainMenuLoaded();
+        first.GameplayStarted();
+        first.LevelStarted("12 \"bis\"");
+        var second = new JsonLinesAnalytics(_folder.Path, logger, time);
+        second.LevelFailed();
+        second.LevelCompleted();
+
+        var lines = File.ReadAllText(_folder.File(JsonLinesAnalytics.FileName)).Split('\n');
+
+        Assert.Equal("{\"time\":\"2025-01-31T12:00:05.250Z\",\"event\":\"main_menu_loaded\"}", lines[0]);
+        Assert.Equal(6, lines.Length); // five reports, each ended by a line break
+        Assert.Equal("", lines[5]);
+        var events = lines[..5].Select(line => JsonDocument.Parse(line).RootElement).ToArray();
+        Assert.Equal(["main_menu_loaded", "gameplay_started", "level_started", "level_failed", "level_completed"],
+            events.Select(element => element.GetProperty("event").GetString()));
+        Assert.Equal("12 \"bis\"", events[2].GetProperty("level").GetString());
+        Assert.False(events[3].TryGetProperty("level", out _));
+        Assert.Empty(_log.Entries);
+    }
+
+    [Fact]
+    public void Reports_that_cannot_be_written_are_dropped_with_one_error_until_writing_works_again()
+    {
+        var folder = _folder.File("not-yet");
+        var analytics = new JsonLinesAnalytics(folder, new Logger().AddSink(_log));
+
+        analytics.LevelStarted("1");
+        analytics.LevelFailed();
+        Directory.CreateDirectory(folder);
+        analytics.LevelCompleted();
+
+        Assert.Equal(2, analytics.DroppedCount);
+        Assert.Single(_log.MessagesAt(LogLevel.Error));
+        Assert.Single(_log.MessagesAt(LogLevel.Info));
+        Assert.Single(File.ReadAllLines(analytics.FilePath));
+    }
+}

@@ -1,0 +1,258 @@
+using System.Text;
+
+namespace KnuckleWay.Engine.Tests.Services;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly TemporaryFolder _folder = new();
+    private readonly RecordingLogSink _log = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    private PreferenceStore Open(IFileSystem? fileSystem = null) =>
+        new(_folder.Path, new Logger(LogLevel.Debug).AddSink(_log), fileSystem, new FixedTimeProvider());
+
+    [Fact]
+    public void Values_and_keys_of_any_text_survive_a_restart()
+    {
+        string[] keys = ["CurrentLevelId", "StorageCash", "", "with \"quotes\" and \\ slash", "line\nbreak", "é ü ß", "emoji 🎮", "<&>'"];
+        var first = Open();
+        for (var i = 0; i < keys.Length; i++)
+            first.SetInt(keys[i], i * 1000 - 3);
+        first.SetInt("lowest", int.MinValue);
+        first.SetInt("highest", int.MaxValue);
+        first.SetInt("StorageCash", 250); // overwrite
+
+        var second = Open();
+
+        Assert.Equal(0 * 1000 - 3, second.GetInt("CurrentLevelId", 1));
+        Assert.Equal(250, second.GetInt("StorageCash"));
+        for (var i = 2; i < keys.Length; i++)
+            Assert.Equal(i * 1000 - 3, second.GetInt(keys[i], 99));
+        Assert.Equal(int.MinValue, second.GetInt("lowest"));
+        Assert.Equal(int.MaxValue, second.GetInt("highest"));
+        Assert.False(second.HasKey("currentlevelid")); // keys are case-sensitive
+        Assert.Empty(_log.MessagesAt(LogLevel.Warning));
+        Assert.Empty(_log.MessagesAt(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_missing_file_means_defaults_and_nothing_is_written_until_a_set()
+    {
+        var store = Open();
+
+        Assert.Equal(1, store.GetInt("CurrentLevelId", 1));
+        Assert.Equal(2, store.GetInt("NextEnvironment", 2));
+        Assert.False(store.HasKey("CurrentLevelId"));
+        store.DeleteKey("CurrentLevelId");
+        store.DeleteAll();
+        Assert.Empty(_folder.FileNames());
+
+        store.SetInt("CurrentLevelId", 4);
+
+        Assert.Equal(["preferences.json"], _folder.FileNames());
+        Assert.Equal(4, Open().GetInt("CurrentLevelId", 1));
+    }
+
+    [Fact]
+    public void Deleting_keys_is_persisted()
+    {
+        var store = Open();
+        store.SetInt("Tutorial", 1);
+        store.SetInt("StorageCash", 40);
+        store.DeleteKey("Tutorial");
+        Assert.False(Open().HasKey("Tutorial"));
+        Assert.Equal(40, Open().GetInt("StorageCash"));
+
+        store.DeleteAll();
+
+        var reopened = Open();
+        Assert.False(reopened.HasKey("StorageCash"));
+        Assert.Equal(7, reopened.GetInt("StorageCash", 7));
+    }
+
+    [Fact]
+    public void The_file_is_the_documented_envelope_and_the_previous_one_is_kept_as_backup()
+    {
+        var store = Open();
+        store.SetInt("b", 2);
+        store.SetInt("a", 1);
+
+        var text = File.ReadAllText(store.FilePath);
+        Assert.Contains("\"format\": 1", text);
+        Assert.Matches("\"checksum\": \"[0-9a-f]{64}\"", text);
+        Assert.True(text.IndexOf("\"a\": 1", StringComparison.Ordinal) < text.IndexOf("\"b\": 2", StringComparison.Ordinal));
+        Assert.Equal(["preferences.json", "preferences.json.bak"], _folder.FileNames());
+        Assert.DoesNotContain("\"a\"", File.ReadAllText(store.BackupPath));
+    }
+
+    [Fact]
+    public void A_key_with_a_lone_surrogate_is_refused_before_anything_changes()
+    {
+        var store = Open();
+        Assert.Throws<ArgumentException>(() => store.SetInt("bad\uD800key", 1));
+        Assert.False(store.HasKey("bad\uD800key"));
+        Assert.Empty(_folder.FileNames());
+    }
+
+    [Fact]
+    public void A_leftover_temporary_file_is_removed_and_the_last_complete_value_is_read()
+    {
+        var store = Open();
+        store.SetInt("CurrentLevelId", 5);
+        // A save of 6 that crashed before its rename leaves only the temporary file behind.
+        File.WriteAllText(store.TemporaryPath, "{\"format\":1,\"checksum\":\"");
+
+        var reopened = Open();
+
+        Assert.Equal(5, reopened.GetInt("CurrentLevelId", 1));
+        Assert.False(File.Exists(store.TemporaryPath));
+        Assert.Contains(_log.MessagesAt(LogLevel.Warning), message => message.Contains(store.TemporaryPath));
+    }
+
+    [Theory]
+    [InlineData(FileOperation.Write)]
+    [InlineData(FileOperation.TornWrite)]
+    [InlineData(FileOperation.Replace)]
+    public void A_failed_write_keeps_the_value_in_memory_and_the_last_complete_file_on_disk(FileOperation failure)
+    {
+        Open().SetInt("StorageCash", 10);
+        var faulty = new FaultyFileSystem(failure);
+        var store = Open(faulty);
+
+        store.SetInt("StorageCash", 30);
+
+        Assert.Equal(30, store.GetInt("StorageCash"));
+        var error = Assert.Single(_log.MessagesAt(LogLevel.Error));
+        Assert.Contains(store.FilePath, error);
+        Assert.False(File.Exists(store.TemporaryPath));
+        Assert.Equal(10, Open().GetInt("StorageCash"));
+
+        faulty.FailOn = null;
+        store.SetInt("Tutorial", 1);
+        var recovered = Open();
+        Assert.Equal(30, recovered.GetInt("StorageCash"));
+        Assert.Equal(1, recovered.GetInt("Tutorial"));
+    }
+
+    [Fact]
+    public void A_failed_first_write_leaves_no_file()
+    {
+        var store = Open(new FaultyFileSystem(FileOperation.Move));
+        store.SetInt("CurrentLevelId", 2);
+
+        Assert.Equal(2, store.GetInt("CurrentLevelId", 1));
+        Assert.Empty(_folder.FileNames());
+        Assert.Single(_log.MessagesAt(LogLevel.Error));
+    }
+
+    public static TheoryData<string, string, bool> DamagedFiles()
+    {
+        var damage = new (string Name, string Text)[]
+        {
+            ("truncated JSON", "{\"format\":1,\"checksum\":\"ab"),
+            ("empty file", ""),
+            ("not an object", "[1,2,3]"),
+            ("checksum of other values", "{\"format\":1,\"checksum\":\"00\",\"values\":{\"K\":2}}"),
+            ("value is text", "{\"format\":1,\"checksum\":\"00\",\"values\":{\"K\":\"2\"}}"),
+            ("value has a fraction", "{\"format\":1,\"checksum\":\"00\",\"values\":{\"K\":1.5}}"),
+            ("value beyond 32 bits", "{\"format\":1,\"checksum\":\"00\",\"values\":{\"K\":4294967296}}"),
+            ("newer format", "{\"format\":2,\"checksum\":\"00\",\"entries\":[]}"),
+            ("no values", "{\"format\":1,\"checksum\":\"00\"}"),
+        };
+        var data = new TheoryData<string, string, bool>();
+        foreach (var (name, text) in damage)
+        {
+            data.Add(name, text, true);
+            data.Add(name, text, false);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_set_aside_and_the_backup_or_the_defaults_are_read(string damage, string text, bool withBackup)
+    {
+        var store = Open();
+        if (withBackup)
+            store.SetInt("K", 1);
+        store.SetInt("K", 2);
+        File.WriteAllText(store.FilePath, text);
+
+        var reopened = Open();
+
+        Assert.Equal(withBackup ? 1 : -1, reopened.GetInt("K", -1));
+        var aside = store.FilePath + ".corrupt-20250131T120005Z";
+        Assert.Equal(text, File.ReadAllText(aside));
+        Assert.False(File.Exists(store.FilePath));
+        Assert.Contains(_log.MessagesAt(LogLevel.Warning), message => message.Contains(store.FilePath) && message.Contains(aside));
+
+        reopened.SetInt("K", 3);
+        Assert.Equal(3, Open().GetInt("K", -1));
+        Assert.Equal(text, File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void The_reason_a_file_was_set_aside_is_logged()
+    {
+        var store = Open();
+        store.SetInt("K", 2);
+        File.WriteAllText(store.FilePath, File.ReadAllText(store.FilePath).Replace("\"K\": 2", "\"K\": 9"));
+
+        Assert.Equal(-1, Open().GetInt("K", -1));
+
+        Assert.Contains(_log.MessagesAt(LogLevel.Warning), message => message.Contains("checksum"));
+    }
+
+    [Fact]
+    public void A_missing_file_with_a_backup_reads_the_backup()
+    {
+        var store = Open();
+        store.SetInt("K", 1);
+        store.SetInt("K", 2);
+        File.Delete(store.FilePath);
+
+        Assert.Equal(1, Open().GetInt("K", -1));
+    }
+
+    [Fact]
+    public void Files_set_aside_in_the_same_second_do_not_overwrite_each_other()
+    {
+        var store = Open();
+        File.WriteAllText(store.FilePath, "first damage");
+        Open().SetInt("K", 1);
+        File.WriteAllText(store.FilePath, "second damage");
+        File.Delete(store.BackupPath);
+
+        Open();
+
+        Assert.Equal("first damage", File.ReadAllText(store.FilePath + ".corrupt-20250131T120005Z"));
+        Assert.Equal("second damage", File.ReadAllText(store.FilePath + ".corrupt-20250131T120005Z-2"));
+    }
+
+    [Fact]
+    public void A_damaged_file_that_cannot_be_moved_aside_is_never_overwritten()
+    {
+        File.WriteAllBytes(Path.Combine(_folder.Path, PreferenceStore.FileName), Encoding.UTF8.GetBytes("{oops"));
+        var store = Open(new FaultyFileSystem(FileOperation.Move));
+
+        store.SetInt("K", 5);
+
+        Assert.Equal(5, store.GetInt("K"));
+        Assert.Equal("{oops", File.ReadAllText(store.FilePath));
+        Assert.Equal(["preferences.json"], _folder.FileNames());
+        Assert.Equal(2, _log.MessagesAt(LogLevel.Error).Count);
+    }
+
+    [Fact]
+    public void An_unreadable_file_is_never_overwritten()
+    {
+        Open().SetInt("K", 1);
+        var before = File.ReadAllBytes(Path.Combine(_folder.Path, PreferenceStore.FileName));
+        var store = Open(new FaultyFileSystem(FileOperation.Read));
+
+        store.SetInt("K", 2);
+
+        Assert.Equal(before, File.ReadAllBytes(store.FilePath));
+    }
+}
