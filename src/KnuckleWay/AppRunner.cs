@@ -7,12 +7,29 @@ namespace KnuckleWay.App;
 /// <summary>Builds the runtime and runs it headless or in the window until a limit or the window closes.</summary>
 internal sealed class AppRunner(AppOptions options)
 {
-    private readonly ReportingLog _log = new();
+    private readonly Logger _log = new Logger().AddSink(new ConsoleLogSink());
     private readonly FrameStatistics _stats = new();
 
     public int Run()
     {
+        DataFolder dataFolder;
+        try
+        {
+            dataFolder = DataFolder.Prepare(options.DataDirectory);
+        }
+        catch (Exception ex) when (ex is IOException or ArgumentException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: {ex.Message}");
+            return 2;
+        }
+
+        using var fileSink = new FileLogSink(dataFolder.Path);
+        _log.AddSink(fileSink);
         var runtime = new Runtime(_log, new RandomSource(options.Seed));
+        runtime.Services.Preferences = new PreferenceStore(dataFolder.Path, _log);
+        runtime.Services.Analytics = new JsonLinesAnalytics(dataFolder.Path, _log);
+        // Headless runs (tests, the bot) never open a browser: the opener only records what it would launch.
+        runtime.Services.WebAddresses = new WebAddressOpener(_log, options.Headless ? new RecordingProcessLauncher() : null);
         runtime.CreateScene("Boot");
 
         if (options.Headless) RunHeadless(runtime);
@@ -20,7 +37,7 @@ internal sealed class AppRunner(AppOptions options)
 
         if (options.ReportPath is not null)
             RunReport.Write(options.ReportPath, RunReport.ToJson(options.Headless ? "headless" : "window", _stats, runtime.Clock, _log));
-        return _log.ErrorCount + runtime.ErrorCount == 0 ? 0 : 1;
+        return _log.ErrorCount == 0 ? 0 : 1;
     }
 
     private bool LimitReached(Runtime runtime) =>

@@ -6,7 +6,7 @@ namespace KnuckleWay.App;
 /// <summary>The JSON summary written at exit with --report.</summary>
 internal static class RunReport
 {
-    public static string ToJson(string mode, FrameStatistics stats, FrameClock clock, ReportingLog log)
+    public static string ToJson(string mode, FrameStatistics stats, FrameClock clock, Logger log)
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -28,7 +28,7 @@ internal static class RunReport
             json.WriteNumber("warmUpFrames", stats.EffectiveWarmUp(stats.Frames));
             json.WriteNumber("errors", log.ErrorCount);
             json.WriteStartArray("errorMessages");
-            foreach (var e in log.Errors) json.WriteStringValue(e);
+            foreach (var e in log.RecentErrors()) json.WriteStringValue(e);
             json.WriteEndArray();
             json.WriteEndObject();
         }

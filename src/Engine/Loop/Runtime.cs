@@ -12,12 +12,19 @@ public sealed partial class Runtime
 
     public Runtime(ILog? log = null, RandomSource? random = null)
     {
-        Log = log ?? new ConsoleLog();
+        Log = log ?? new Logger().AddSink(new ConsoleLogSink());
         Random = random ?? new RandomSource(Environment.TickCount);
         DelayedCalls = new DelayedCalls(this);
         Routines = new Routines(this);
         PersistentScene = new Scene(this, "Persistent", persistent: true);
+        Assets = new AssetLibrary(Path.Combine(AppContext.BaseDirectory, "assets"), Log);
     }
+
+    /// <summary>Data assets by path; by default the "assets" folder beside the binaries.</summary>
+    public AssetLibrary Assets { get; set; }
+
+    /// <summary>Preferences, analytics, haptics and the web address opener.</summary>
+    public PlatformServices Services { get; } = new();
 
     public FrameClock Clock { get; } = new();
 

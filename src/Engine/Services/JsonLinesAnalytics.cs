@@ -15,14 +15,14 @@ public sealed class JsonLinesAnalytics : IAnalytics
     public const string FileName = "analytics.jsonl";
 
     private readonly Lock _gate = new();
-    private readonly Logger _logger;
+    private readonly ILog _logger;
     private readonly TimeProvider _time;
     private int _failuresInARow;
 
     /// <param name="folder">The data folder; it should exist.</param>
     /// <param name="logger">Receives write failures.</param>
     /// <param name="time">Clock for the record times; the system clock when null.</param>
-    public JsonLinesAnalytics(string folder, Logger logger, TimeProvider? time = null)
+    public JsonLinesAnalytics(string folder, ILog logger, TimeProvider? time = null)
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(logger);

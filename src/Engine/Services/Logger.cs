@@ -6,7 +6,7 @@ namespace KnuckleWay.Engine;
 /// minimum level. An instance is passed to whoever logs; there is no global logger.
 /// Safe to call from any thread. Not meant for per-frame paths: a message is a built string.
 /// </summary>
-public sealed class Logger
+public sealed class Logger : ILog
 {
     public const int DefaultRecentErrorCapacity = 50;
 

@@ -16,7 +16,7 @@ public sealed partial class PreferenceStore
     private readonly Lock _gate = new();
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly IFileSystem _fileSystem;
-    private readonly Logger _logger;
+    private readonly ILog _logger;
     private readonly TimeProvider _time;
 
     // Set when saving would destroy a file that could be neither read nor moved aside.
@@ -26,7 +26,7 @@ public sealed partial class PreferenceStore
     /// <param name="logger">Receives warnings about damaged files and errors about failed writes.</param>
     /// <param name="fileSystem">The file system; the machine's own when null.</param>
     /// <param name="time">Clock for the names of files set aside; the system clock when null.</param>
-    public PreferenceStore(string folder, Logger logger, IFileSystem? fileSystem = null, TimeProvider? time = null)
+    public PreferenceStore(string folder, ILog logger, IFileSystem? fileSystem = null, TimeProvider? time = null)
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(logger);

@@ -11,14 +11,14 @@ namespace KnuckleWay.Engine;
 /// </summary>
 public sealed class WebAddressOpener
 {
-    private readonly Logger _logger;
+    private readonly ILog _logger;
     private readonly IProcessLauncher _launcher;
     private readonly DesktopPlatform _platform;
 
     /// <param name="logger">Receives refusals and launch failures.</param>
     /// <param name="launcher">Starts the opener; real processes when null.</param>
     /// <param name="platform">Which opener to use; the running system's when null.</param>
-    public WebAddressOpener(Logger logger, IProcessLauncher? launcher = null, DesktopPlatform? platform = null)
+    public WebAddressOpener(ILog logger, IProcessLauncher? launcher = null, DesktopPlatform? platform = null)
     {
         ArgumentNullException.ThrowIfNull(logger);
         _logger = logger;

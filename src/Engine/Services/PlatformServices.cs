@@ -1,0 +1,26 @@
+namespace KnuckleWay.Engine;
+
+/// <summary>
+/// The platform services a runtime offers the game: saved preferences, analytics, haptics, the web
+/// address opener. The app fills them from the data folder; tests get recorders and set a store on
+/// a temporary folder when they need one.
+/// </summary>
+public sealed class PlatformServices
+{
+    private PreferenceStore? _preferences;
+
+    /// <summary>The key-value store of saved progress. Reading it before one is set is an error of the host.</summary>
+    public PreferenceStore Preferences
+    {
+        get => _preferences ?? throw new InvalidOperationException("No preference store has been set on the runtime's services.");
+        set => _preferences = value;
+    }
+
+    public bool HasPreferences => _preferences is not null;
+
+    public IAnalytics Analytics { get; set; } = new RecordingAnalytics();
+
+    public IHaptics Haptics { get; set; } = new RecordingHaptics();
+
+    public WebAddressOpener? WebAddresses { get; set; }
+}
