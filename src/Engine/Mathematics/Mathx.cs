@@ -63,8 +63,10 @@ public static class Mathx
     /// <summary>Angle of a quaternion rotation between two orientations, 0–180 degrees.</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {
-        var dot = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
-        return 2f * MathF.Acos(dot) * Rad2Deg;
+        // atan2 of the relative rotation keeps precision near zero, where acos of a dot product does not.
+        var relative = Quaternion.Inverse(Quaternion.Normalize(a)) * Quaternion.Normalize(b);
+        var vector = new Vector3(relative.X, relative.Y, relative.Z).Length();
+        return 2f * MathF.Atan2(vector, MathF.Abs(relative.W)) * Rad2Deg;
     }
 
     public static bool Approximately(float a, float b) =>

@@ -1,0 +1,63 @@
+using System.Collections;
+using System.Numerics;
+using KnuckleWay.Engine;
+
+namespace KnuckleWay.Engine.Tests;
+
+/// <summary>Counts bytes, not time: the loop must not allocate once everything has been made.</summary>
+public class SteadyStateAllocationTests
+{
+    [Fact]
+    public void A_loop_of_1000_ticking_components_allocates_nothing_per_frame()
+    {
+        var host = new HeadlessHost();
+        for (var i = 0; i < 1000; i++)
+        {
+            var obj = host.Create($"ticker {i}");
+            if (i % 10 == 0) host.Create("child", obj.Transform);
+            obj.AddComponent<Ticker>();
+        }
+
+        host.Tap(new Vector2(10, 10), holdFrames: 3);
+        host.Step(120); // warm-up: first frames, list capacities, delegate caches
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(600);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1000, host.Runtime.FrameHookCount);
+        Assert.Equal(0, allocated);
+    }
+
+    private sealed class Ticker : Component
+    {
+        private static readonly WaitSeconds s_pause = new(0.25f);
+        private float _angle;
+        private int _frames;
+
+        protected internal override void OnFirstFrame() => StartRoutine(Pulse());
+
+        protected internal override void OnFrame()
+        {
+            _angle += Time.DeltaTime * 90f;
+            Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _angle * Mathx.Deg2Rad);
+            if (++_frames % 30 == 0) CallLater(nameof(Blink), 0.1f);
+        }
+
+        protected internal override void OnLateFrame() => _ = Transform.Position + Transform.Forward;
+
+        protected internal override void OnPhysicsStep() => _ = Pointer.IsDown;
+
+        private void Blink() => _frames++;
+
+        private IEnumerator Pulse()
+        {
+            while (true)
+            {
+                yield return s_pause;
+                Transform.LocalScale = Vector3.One * (1f + Random.Value * 0.1f);
+                yield return null;
+            }
+        }
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using KnuckleWay.Engine;
+
+namespace KnuckleWay.Engine.Tests;
+
+public class TransformTests
+{
+    private readonly HeadlessHost _host = new();
+
+    private static void Near(Vector3 expected, Vector3 actual) => Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void A_child_follows_its_parent_pose_through_the_cached_world_matrix()
+    {
+        var parent = _host.Create("parent");
+        var child = _host.Create("child", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(0, 0, -2);
+        Near(new Vector3(0, 0, -2), child.Transform.Position);
+
+        parent.Transform.LocalPosition = new Vector3(5, 0, 0);
+        parent.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+
+        Near(new Vector3(1, 0, 0), child.Transform.Position);
+        Near(-Vector3.UnitX, child.Transform.Forward);
+    }
+
+    [Fact]
+    public void Re_parenting_keeps_the_world_pose_or_the_local_pose_as_asked()
+    {
+        var parent = _host.Create("parent");
+        parent.Transform.LocalPosition = new Vector3(10, 0, 0);
+        parent.Transform.LocalEulerAngles = new Vector3(0, 45, 0);
+        var a = _host.Create("a");
+        var b = _host.Create("b");
+        a.Transform.LocalPosition = b.Transform.LocalPosition = new Vector3(1, 2, 3);
+
+        a.Transform.SetParent(parent.Transform, keepWorldPose: true);
+        b.Transform.SetParent(parent.Transform, keepWorldPose: false);
+
+        Near(new Vector3(1, 2, 3), a.Transform.Position);
+        Assert.True(Mathx.Angle(Quaternion.Identity, a.Transform.Rotation) < 0.01f);
+        Near(new Vector3(1, 2, 3), b.Transform.LocalPosition);
+        Near(parent.Transform.TransformPoint(new Vector3(1, 2, 3)), b.Transform.Position);
+
+        a.Transform.SetParent(null, keepWorldPose: true);
+        Near(new Vector3(1, 2, 3), a.Transform.Position);
+        Assert.Equal(2, _host.Scene.RootCount);
+    }
+
+    [Fact]
+    public void Finding_components_on_the_object_its_ancestors_and_descendants()
+    {
+        var root = _host.Create("root");
+        var mid = _host.Create("mid", root.Transform);
+        var leaf = _host.Create("leaf", mid.Transform);
+        var hidden = _host.Create("hidden", mid.Transform);
+        var top = root.AddComponent<Probe>();
+        var low = leaf.AddComponent<Probe>();
+        var off = hidden.AddComponent<Probe>();
+        hidden.SetActive(false);
+
+        Assert.Same(low, leaf.GetComponentInParent<Probe>());
+        Assert.Same(top, mid.GetComponentInParent<Probe>());
+        Assert.Same(low, mid.GetComponentInChildren<Probe>());
+        Assert.Equal([top, low], root.GetComponentsInChildren<Probe>());
+        Assert.Equal([top, low, off], root.GetComponentsInChildren<Probe>(includeInactive: true));
+        Assert.Null(mid.GetComponent<Probe>());
+    }
+}
