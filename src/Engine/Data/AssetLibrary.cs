@@ -1,65 +1,166 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 
 namespace KnuckleWay.Engine;
 
 /// <summary>
-/// Data assets by asset path: "Common/Game Settings" is the JSON file "Common/Game Settings.json"
-/// under the root folder. One shared instance per path. Assets registered in code (tests,
-/// generated content) answer before files.
+/// Data assets and object templates by asset path: "Common/Game Settings" is the JSON file
+/// "Common/Game Settings.json" under <see cref="RootFolder"/>. One shared instance per path; assets
+/// registered in code answer before files. Loading is strict (see <see cref="DataValueReader"/> for
+/// the value forms): a bad file fails whole with one <see cref="AssetLoadException"/> and nothing of it
+/// is cached. <see cref="Load{T}"/> logs the error and answers null; <see cref="LoadOrThrow{T}"/> and
+/// <see cref="TryLoad{T}"/> hand it to callers that must fail whole themselves. Main thread only.
 /// </summary>
-public sealed class AssetLibrary(string rootFolder, ILog log)
+public sealed partial class AssetLibrary(string rootFolder, ILog log)
 {
-    private static readonly JsonSerializerOptions s_json = new() { IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    internal static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     private readonly Dictionary<string, DataAsset> _loaded = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
 
     public string RootFolder { get; } = rootFolder;
+
+    /// <summary>The component types template and scene files may name.</summary>
+    public ComponentRegistry Components { get; } = new();
+
+    /// <summary>The file an asset path stands for.</summary>
+    public string FileOf(string path) => Path.Combine(RootFolder, Normalize(path) + ".json");
 
     /// <summary>Registers an asset made in code under a path.</summary>
     public void Register(string path, DataAsset asset)
     {
+        path = Normalize(path);
         asset.AssetPath = path;
         _loaded[path] = asset;
     }
 
-    /// <summary>The asset at <paramref name="path"/>, or null (with a logged error naming the file) when missing or unreadable.</summary>
+    /// <summary>The asset at <paramref name="path"/>, or null (with a logged error naming the file, the JSON path and the expectation).</summary>
     public T? Load<T>(string path) where T : DataAsset
     {
-        if (_loaded.TryGetValue(path, out var cached)) return cached as T;
-        var file = Path.Combine(RootFolder, path + ".json");
+        if (TryLoad<T>(path, out var asset, out var error)) return asset;
+        log.Error(error.Message);
+        return null;
+    }
+
+    /// <summary>The asset at <paramref name="path"/>; a bad or missing file throws its <see cref="AssetLoadException"/>.</summary>
+    public T LoadOrThrow<T>(string path) where T : DataAsset => (T)LoadAsset(typeof(T), path);
+
+    public bool TryLoad<T>(string path, [NotNullWhen(true)] out T? asset, [NotNullWhen(false)] out AssetLoadException? error) where T : DataAsset
+    {
         try
         {
-            var asset = JsonSerializer.Deserialize<T>(File.ReadAllText(file), s_json);
-            if (asset is null)
-            {
-                log.Error($"{file}: expected a JSON object for {typeof(T).Name}.");
-                return null;
-            }
-
-            Register(path, asset);
-            return asset;
+            asset = LoadOrThrow<T>(path);
+            error = null;
+            return true;
         }
-        catch (Exception ex) when (ex is IOException or JsonException or UnauthorizedAccessException)
+        catch (AssetLoadException ex)
         {
-            log.Error($"{file}: could not load {typeof(T).Name}: {ex.Message}");
-            return null;
+            asset = null;
+            error = ex;
+            return false;
         }
     }
 
-    /// <summary>Every asset of type <typeparamref name="T"/> directly in <paramref name="folder"/>, in file-name order.</summary>
+    /// <summary>
+    /// Every asset of type <typeparamref name="T"/> directly in <paramref name="folder"/>, in natural
+    /// file-name order ("Level 2" before "Level 10"). A bad file is logged and left out.
+    /// </summary>
     public List<T> LoadFolder<T>(string folder) where T : DataAsset
     {
         var results = new List<T>();
-        var directory = Path.Combine(RootFolder, folder);
-        if (!Directory.Exists(directory)) return results;
-        var files = Directory.GetFiles(directory, "*.json");
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (var file in files)
+        foreach (var path in AssetPathsIn(folder))
         {
-            var path = Path.Combine(folder, Path.GetFileNameWithoutExtension(file)).Replace('\\', '/');
             var asset = Load<T>(path);
             if (asset is not null) results.Add(asset);
         }
 
         return results;
     }
+
+    /// <summary>Like <see cref="LoadFolder{T}"/>, but the first bad file throws and nothing is returned.</summary>
+    public List<T> LoadFolderOrThrow<T>(string folder) where T : DataAsset
+    {
+        var results = new List<T>();
+        foreach (var path in AssetPathsIn(folder)) results.Add(LoadOrThrow<T>(path));
+        return results;
+    }
+
+    /// <summary>The asset paths of the JSON files directly in a folder, in natural file-name order.</summary>
+    public List<string> AssetPathsIn(string folder)
+    {
+        folder = Normalize(folder);
+        var paths = new List<string>();
+        var directory = Path.Combine(RootFolder, folder);
+        if (!Directory.Exists(directory)) return paths;
+        foreach (var file in Directory.GetFiles(directory, "*.json"))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            paths.Add(folder.Length == 0 ? name : folder + "/" + name);
+        }
+
+        paths.Sort(NaturalFileNameComparer.Instance);
+        return paths;
+    }
+
+    internal DataAsset LoadAsset(Type type, string path)
+    {
+        path = Normalize(path);
+        var file = FileOf(path);
+        if (_loaded.TryGetValue(path, out var cached))
+        {
+            if (type.IsInstanceOfType(cached)) return cached;
+            throw new AssetLoadException(file, "$", $"a {type.Name}; this path is already loaded as a {cached.GetType().Name}");
+        }
+
+        if (type.IsAbstract) throw new AssetLoadException(file, "$", $"a concrete asset type to build; {type.Name} is abstract");
+        if (!_loading.Add(path)) throw new AssetLoadException(file, "$", "asset references that do not lead back to this file");
+        try
+        {
+            using var document = ReadDocument(file);
+            var asset = (DataAsset)(Activator.CreateInstance(type, nonPublic: true)
+                ?? throw new AssetLoadException(file, "$", $"a {type.Name} with a parameterless constructor"));
+            DataValueReader.ReadFields(document.RootElement, asset, "$", new DataReadContext(this, file));
+            Register(path, asset);
+            return asset;
+        }
+        finally
+        {
+            _loading.Remove(path);
+        }
+    }
+
+    /// <summary>Reads and parses a file; a missing, unreadable or malformed file is an <see cref="AssetLoadException"/> at <c>$</c>.</summary>
+    internal static JsonDocument ReadDocument(string file)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(file);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new AssetLoadException(file, "$", "an existing file; there is none", ex);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new AssetLoadException(file, "$", $"a readable file; reading failed: {ex.Message}", ex);
+        }
+
+        return Parse(file, text);
+    }
+
+    internal static JsonDocument Parse(string file, string text)
+    {
+        try
+        {
+            return JsonDocument.Parse(text, JsonOptions);
+        }
+        catch (JsonException ex)
+        {
+            var line = (ex.LineNumber ?? 0) + 1;
+            var column = (ex.BytePositionInLine ?? 0) + 1;
+            throw new AssetLoadException(file, "$", $"well-formed JSON; it breaks off at line {line}, column {column}", ex);
+        }
+    }
+
+    private static string Normalize(string path) => path.Replace('\\', '/').Trim('/');
 }

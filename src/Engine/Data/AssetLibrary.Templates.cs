@@ -1,0 +1,53 @@
+namespace KnuckleWay.Engine;
+
+public sealed partial class AssetLibrary
+{
+    private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _loadingTemplates = new(StringComparer.Ordinal);
+
+    /// <summary>Registers a template made in code (a detached object) under a path.</summary>
+    public void RegisterTemplate(string path, SceneObject template)
+    {
+        if (template.Scene is not null) throw new ArgumentException($"'{template.Name}' is live in a scene; a template must be detached.", nameof(template));
+        _templates[Normalize(path)] = template;
+    }
+
+    /// <summary>
+    /// The object template at <paramref name="path"/>: a detached object tree (none of its hooks run),
+    /// shared by every caller; copy it with <c>Runtime.Instantiate</c>. Null, with a logged error, for a bad file.
+    /// </summary>
+    public SceneObject? LoadTemplate(string path)
+    {
+        try
+        {
+            return LoadTemplateInternal(path);
+        }
+        catch (AssetLoadException ex)
+        {
+            log.Error(ex.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Like <see cref="LoadTemplate"/>; a bad or missing file throws its <see cref="AssetLoadException"/>.</summary>
+    public SceneObject LoadTemplateOrThrow(string path) => LoadTemplateInternal(path);
+
+    internal SceneObject LoadTemplateInternal(string path)
+    {
+        path = Normalize(path);
+        if (_templates.TryGetValue(path, out var cached)) return cached;
+        var file = FileOf(path);
+        if (!_loadingTemplates.Add(path)) throw new AssetLoadException(file, "$", "nested templates that do not contain this template again");
+        try
+        {
+            using var document = ReadDocument(file);
+            var template = ObjectTreeReader.ReadTemplate(document.RootElement, this, file);
+            _templates[path] = template;
+            return template;
+        }
+        finally
+        {
+            _loadingTemplates.Remove(path);
+        }
+    }
+}

@@ -1,0 +1,241 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+
+namespace KnuckleWay.Engine;
+
+/// <summary>
+/// Reads JSON values into authored fields, strictly. The forms:
+/// booleans, numbers (whole numbers for integer fields) and strings as JSON has them; enumerations by
+/// member name ("Release"); lists and arrays as JSON arrays; records (structs, and classes marked
+/// [Serializable]) as objects with their authored field names; structs whose authored fields are all
+/// numbers — Vector2/3/4, colours — also as an array in field order ([x, y, z], [r, g, b, a]);
+/// quaternions as three Euler angles in degrees or as [x, y, z, w]; data assets as their asset path
+/// ("Common/Game Settings"); objects, transforms and components as <c>{"ref": "Child/Grandchild"}</c>
+/// (inside the same file) or <c>{"template": "Templates/Box"}</c> (the root of a template asset).
+/// Fields left out keep the values the constructor gave them.
+/// </summary>
+internal static class DataValueReader
+{
+    public static void ReadFields(JsonElement json, object target, string path, DataReadContext context)
+    {
+        var type = target.GetType();
+        if (json.ValueKind != JsonValueKind.Object)
+            throw context.Error(path, $"an object with the fields of {type.Name}, found {JsonPaths.Describe(json)}");
+        var fields = ComponentTypeInfo.FindAuthoredFields(type);
+        foreach (var property in json.EnumerateObject())
+        {
+            var fieldPath = JsonPaths.Property(path, property.Name);
+            var field = Find(fields, property.Name) ?? throw context.Error(fieldPath, $"a field of {type.Name} ({ListNames(fields)}); '{property.Name}' is not one");
+            field.SetValue(target, Read(property.Value, field.FieldType, fieldPath, context));
+        }
+    }
+
+    public static object? Read(JsonElement json, Type type, string path, DataReadContext context)
+    {
+        var underlying = Nullable.GetUnderlyingType(type);
+        if (underlying is not null) return json.ValueKind == JsonValueKind.Null ? null : Read(json, underlying, path, context);
+        if (type == typeof(string))
+        {
+            if (json.ValueKind == JsonValueKind.String) return json.GetString();
+            if (json.ValueKind == JsonValueKind.Null) return null;
+            throw Wrong(json, "a string", path, context);
+        }
+
+        if (type == typeof(bool))
+        {
+            if (json.ValueKind is JsonValueKind.True or JsonValueKind.False) return json.GetBoolean();
+            throw Wrong(json, "true or false", path, context);
+        }
+
+        if (type.IsEnum) return ReadEnum(json, type, path, context);
+        if (type.IsPrimitive || type == typeof(decimal)) return ReadNumber(json, type, path, context);
+        if (type == typeof(Quaternion)) return ReadQuaternion(json, path, context);
+        if (typeof(DataAsset).IsAssignableFrom(type)) return ReadAssetReference(json, type, path, context);
+        if (type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
+            return ReadObjectReference(json, type, path, context);
+        if (type.IsArray && type.GetArrayRank() == 1) return ReadArray(json, type.GetElementType()!, path, context);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ReadList(json, type, path, context);
+        if (type.IsValueType || (type.IsClass && !type.IsAbstract && type.IsDefined(typeof(SerializableAttribute), false)))
+            return ReadRecord(json, type, path, context);
+        throw context.Error(path, $"a field of a kind data files can hold; {type.Name} cannot be authored");
+    }
+
+    private static object ReadNumber(JsonElement json, Type type, string path, DataReadContext context)
+    {
+        if (json.ValueKind != JsonValueKind.Number) throw Wrong(json, $"a number ({type.Name})", path, context);
+        if (type == typeof(float)) return (float)json.GetDouble();
+        if (type == typeof(double)) return json.GetDouble();
+        if (type == typeof(decimal)) return json.GetDecimal();
+        if (!json.TryGetInt64(out var whole)) throw Wrong(json, $"a whole number ({type.Name})", path, context);
+        try
+        {
+            return Convert.ChangeType(whole, type, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (OverflowException)
+        {
+            throw Wrong(json, $"a whole number in the range of {type.Name}", path, context);
+        }
+    }
+
+    private static object ReadEnum(JsonElement json, Type type, string path, DataReadContext context)
+    {
+        var names = Enum.GetNames(type);
+        var expected = $"the name of a {type.Name} member ({string.Join(", ", names)})";
+        if (json.ValueKind != JsonValueKind.String) throw Wrong(json, expected, path, context);
+        var name = json.GetString()!;
+        foreach (var member in names)
+            if (member == name) return Enum.Parse(type, name);
+        throw Wrong(json, expected, path, context);
+    }
+
+    private static Quaternion ReadQuaternion(JsonElement json, string path, DataReadContext context)
+    {
+        const string Expected = "a rotation: three Euler angles in degrees [x, y, z] or a quaternion [x, y, z, w]";
+        if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() is not (3 or 4)) throw Wrong(json, Expected, path, context);
+        Span<float> v = stackalloc float[4];
+        var i = 0;
+        foreach (var item in json.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number) throw Wrong(item, "a number", JsonPaths.Index(path, i), context);
+            v[i++] = (float)item.GetDouble();
+        }
+
+        return i == 3 ? EulerAngles.ToQuaternion(new Vector3(v[0], v[1], v[2])) : Quaternion.Normalize(new Quaternion(v[0], v[1], v[2], v[3]));
+    }
+
+    private static object? ReadAssetReference(JsonElement json, Type type, string path, DataReadContext context)
+    {
+        if (json.ValueKind == JsonValueKind.Null) return null;
+        if (json.ValueKind != JsonValueKind.String) throw Wrong(json, $"the asset path of a {type.Name} (a string)", path, context);
+        var assetPath = json.GetString()!;
+        try
+        {
+            return context.Library.LoadAsset(type, assetPath);
+        }
+        catch (AssetLoadException inner)
+        {
+            throw new AssetLoadException(context.File, path, $"a loadable {type.Name} at asset path '{assetPath}'; it failed: {inner.Message}", inner);
+        }
+    }
+
+    private static object? ReadObjectReference(JsonElement json, Type type, string path, DataReadContext context)
+    {
+        if (json.ValueKind == JsonValueKind.Null) return null;
+        var expected = $"a reference to a {type.Name}: {{\"ref\": \"object path in this file\"}} or {{\"template\": \"asset path\"}}";
+        if (json.ValueKind != JsonValueKind.Object) throw Wrong(json, expected, path, context);
+        JsonProperty? only = null;
+        foreach (var property in json.EnumerateObject())
+        {
+            if (only is not null) throw Wrong(json, expected, path, context);
+            only = property;
+        }
+
+        if (only is not { } reference || reference.Value.ValueKind != JsonValueKind.String || reference.Name is not ("ref" or "template"))
+            throw Wrong(json, expected, path, context);
+        var target = reference.Value.GetString()!;
+        var valuePath = JsonPaths.Property(path, reference.Name);
+        SceneObject obj;
+        string where;
+        if (reference.Name == "template")
+        {
+            try
+            {
+                obj = context.Library.LoadTemplateInternal(target);
+            }
+            catch (AssetLoadException inner)
+            {
+                throw new AssetLoadException(context.File, valuePath, $"a loadable template at asset path '{target}'; it failed: {inner.Message}", inner);
+            }
+
+            where = $"the root of template '{target}'";
+        }
+        else
+        {
+            if (context.Tree is null) throw context.Error(valuePath, "no reference by object path: a data asset file holds no objects; use {\"template\": \"asset path\"}");
+            obj = context.Tree.Resolve(target) ?? throw context.Error(valuePath, $"the path of an object in this file; there is no object at '{target}'");
+            where = $"'{target}'";
+        }
+
+        if (type == typeof(SceneObject)) return obj;
+        if (type == typeof(Transform)) return obj.Transform;
+        for (var i = 0; i < obj.ComponentCount; i++)
+            if (type.IsInstanceOfType(obj.GetComponentAt(i))) return obj.GetComponentAt(i);
+        throw context.Error(valuePath, $"a {type.Name} on the object at {where}; it has none");
+    }
+
+    private static Array ReadArray(JsonElement json, Type elementType, string path, DataReadContext context)
+    {
+        if (json.ValueKind != JsonValueKind.Array) throw Wrong(json, $"an array of {elementType.Name}", path, context);
+        var array = Array.CreateInstance(elementType, json.GetArrayLength());
+        var i = 0;
+        foreach (var item in json.EnumerateArray())
+        {
+            array.SetValue(Read(item, elementType, JsonPaths.Index(path, i), context), i);
+            i++;
+        }
+
+        return array;
+    }
+
+    private static IList ReadList(JsonElement json, Type listType, string path, DataReadContext context)
+    {
+        var elementType = listType.GetGenericArguments()[0];
+        if (json.ValueKind != JsonValueKind.Array) throw Wrong(json, $"an array of {elementType.Name}", path, context);
+        var list = (IList)Activator.CreateInstance(listType, json.GetArrayLength())!;
+        var i = 0;
+        foreach (var item in json.EnumerateArray()) list.Add(Read(item, elementType, JsonPaths.Index(path, i++), context));
+        return list;
+    }
+
+    private static object ReadRecord(JsonElement json, Type type, string path, DataReadContext context)
+    {
+        var record = Activator.CreateInstance(type, nonPublic: true)
+            ?? throw context.Error(path, $"a {type.Name}, which has no parameterless constructor");
+        var fields = ComponentTypeInfo.FindAuthoredFields(type);
+        if (json.ValueKind == JsonValueKind.Array && type.IsValueType && AllNumbers(fields))
+        {
+            if (json.GetArrayLength() != fields.Length)
+                throw Wrong(json, $"{fields.Length} numbers [{ListNames(fields)}] for a {type.Name}", path, context);
+            var i = 0;
+            foreach (var item in json.EnumerateArray())
+            {
+                fields[i].SetValue(record, ReadNumber(item, fields[i].FieldType, JsonPaths.Index(path, i), context));
+                i++;
+            }
+
+            return record;
+        }
+
+        if (json.ValueKind != JsonValueKind.Object)
+            throw Wrong(json, AllNumbers(fields) && type.IsValueType ? $"{fields.Length} numbers [{ListNames(fields)}] for a {type.Name}" : $"an object with the fields of {type.Name}", path, context);
+        ReadFields(json, record, path, context);
+        return record;
+    }
+
+    private static bool AllNumbers(FieldInfo[] fields)
+    {
+        if (fields.Length == 0) return false;
+        foreach (var field in fields)
+            if (!field.FieldType.IsPrimitive || field.FieldType == typeof(bool) || field.FieldType == typeof(char)) return false;
+        return true;
+    }
+
+    private static FieldInfo? Find(FieldInfo[] fields, string name)
+    {
+        foreach (var field in fields)
+            if (field.Name == name) return field;
+        return null;
+    }
+
+    private static string ListNames(FieldInfo[] fields)
+    {
+        var names = new string[fields.Length];
+        for (var i = 0; i < fields.Length; i++) names[i] = fields[i].Name;
+        return string.Join(", ", names);
+    }
+
+    private static AssetLoadException Wrong(JsonElement json, string expected, string path, DataReadContext context) =>
+        context.Error(path, $"{expected}, found {JsonPaths.Describe(json)}");
+}

@@ -1,0 +1,146 @@
+using KnuckleWay.Engine.Tests.Data;
+
+namespace KnuckleWay.Engine.Tests.Scenes;
+
+public sealed class SceneManagerTests : IDisposable
+{
+    private const string LevelScene = """
+        {
+          "objects": [
+            { "name": "Route", "components": [{ "type": "Linker", "fields": { "target": { "ref": "Enemies/Grunt" } } }] },
+            { "name": "Enemies", "children": [{ "name": "Grunt" }] }
+          ]
+        }
+        """;
+
+    private readonly AssetFolder _assets = new();
+    private readonly HeadlessHost _host;
+    private readonly SceneManager _scenes;
+
+    public SceneManagerTests()
+    {
+        _host = new HeadlessHost(log: _assets.Log);
+        _host.Runtime.Assets = _assets.Library;
+        _scenes = _host.Runtime.GetSystem<SceneManager>();
+        _scenes.ReadOnWorkerThread = false;
+        _assets.Write("Scenes/Level", LevelScene);
+        _scenes.RegisterFile("Level", "Scenes/Level");
+        _scenes.RegisterBuilder("Env 1", s => s.CreateObject("Hills"));
+        _scenes.RegisterBuilder("Env 2", s => s.CreateObject("Desert"));
+    }
+
+    private string[] Loaded() => _host.Runtime.LoadedScenes.Select(s => s.Name).ToArray();
+
+    [Fact]
+    public void A_replacing_load_waits_at_progress_0_9_until_allowed_and_keeps_the_process_lived_objects()
+    {
+        var old = _host.Create("Old");
+        var keeper = _host.Create("Keeper");
+        keeper.SurviveSceneChanges();
+        var mainName = _host.Scene.Name;
+
+        var load = _scenes.LoadAsync("Level");
+        load.AllowActivation = false;
+        Assert.Equal(0f, load.Progress);
+        _host.Step(30);
+
+        Assert.Equal((0.9f, false), (load.Progress, load.IsDone));
+        Assert.Equal([mainName], Loaded());
+        Assert.True(old.IsAlive);
+
+        load.AllowActivation = true;
+        _host.Step();
+
+        Assert.Equal((1f, true, false), (load.Progress, load.IsDone, load.Failed));
+        Assert.Equal(["Level"], Loaded());
+        Assert.Same(load.Scene, _scenes.ActiveScene);
+        Assert.False(old.IsAlive);
+        Assert.True(keeper.IsAlive && keeper.ActiveInHierarchy);
+        var route = load.Scene!.Find("Route")!;
+        Assert.Same(load.Scene.Find("Enemies/Grunt"), route.GetComponent<Linker>()!.target);
+        Assert.True(route.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Additive_loads_and_an_unload_leave_exactly_the_expected_scenes()
+    {
+        var main = _host.Scene;
+        var first = _scenes.LoadAsync("Env 1", SceneLoadMode.Additive);
+        var second = _scenes.LoadAsync("Env 2", SceneLoadMode.Additive);
+        _host.Step();
+
+        Assert.True(first.IsDone && second.IsDone);
+        Assert.Equal([main.Name, "Env 1", "Env 2"], Loaded());
+        Assert.Same(main, _scenes.ActiveScene);
+        Assert.Same(second.Scene, _scenes.GetSceneAt(2));
+        var hills = first.Scene!.Find("Hills")!;
+
+        var unload = _scenes.UnloadAsync(_scenes.FindScene("Env 1")!);
+        Assert.Equal(3, _scenes.SceneCount);
+        _host.Step();
+
+        Assert.True(unload.IsDone);
+        Assert.Equal([main.Name, "Env 2"], Loaded());
+        Assert.False(hills.IsAlive);
+        Assert.True(second.Scene!.Find("Desert")!.IsAlive);
+        Assert.Equal(0, _scenes.PendingOperations);
+    }
+
+    [Theory]
+    [InlineData("""{ "objects": [{ "components": [{ "type": "Nope" }] }] }""", "$.objects[0].components[0].type")]
+    [InlineData("""{ "objects": [ """, "$")]
+    [InlineData("""{ "roots": [] }""", "$.roots")]
+    public void A_bad_scene_file_fails_with_its_error_and_leaves_the_loaded_scenes_as_they_were(string json, string jsonPath)
+    {
+        _assets.Write("Scenes/Broken", json);
+        _scenes.RegisterFile("Broken", "Scenes/Broken");
+        _scenes.LoadAsync("Env 1", SceneLoadMode.Additive);
+        _host.Step();
+        var before = Loaded();
+        var active = _scenes.ActiveScene;
+        var survivor = _host.Create("Survivor");
+
+        var replace = _scenes.LoadAsync("Broken");
+        var additive = _scenes.LoadAsync("Broken", SceneLoadMode.Additive);
+        _host.Step(2);
+
+        foreach (var load in new[] { replace, additive })
+        {
+            Assert.True(load.IsDone && load.Failed);
+            Assert.Null(load.Scene);
+            Assert.Equal((_assets.Library.FileOf("Scenes/Broken"), jsonPath), (load.Error!.File, load.Error.JsonPath));
+        }
+
+        Assert.Equal(before, Loaded());
+        Assert.Same(active, _scenes.ActiveScene);
+        Assert.True(survivor.IsAlive);
+        Assert.Equal(2, _assets.Log.Errors.Count(e => e.Contains(replace.Error!.Message)));
+        Assert.Throws<AssetLoadException>(() => _scenes.LoadNow("Broken"));
+        Assert.Equal(before, Loaded());
+    }
+
+    [Fact]
+    public void A_scene_file_read_on_a_worker_thread_arrives_within_a_few_frames()
+    {
+        _scenes.ReadOnWorkerThread = true;
+        var load = _scenes.LoadAsync("Level", SceneLoadMode.Additive);
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!load.IsDone && DateTime.UtcNow < deadline)
+        {
+            _host.Step();
+            Thread.Sleep(1);
+        }
+
+        Assert.True(load.IsDone && !load.Failed);
+        Assert.NotNull(load.Scene!.Find("Enemies/Grunt"));
+    }
+
+    [Fact]
+    public void Loading_an_unregistered_scene_or_unloading_the_process_lived_one_is_refused()
+    {
+        Assert.Throws<ArgumentException>(() => _scenes.LoadAsync("Nowhere"));
+        Assert.Throws<InvalidOperationException>(() => _scenes.UnloadAsync(_host.Runtime.PersistentScene));
+    }
+
+    public void Dispose() => _assets.Dispose();
+}
