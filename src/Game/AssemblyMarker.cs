@@ -1,1 +1,0 @@
-namespace Knuckle_Way.Scripts; internal static class AssemblyMarker { }

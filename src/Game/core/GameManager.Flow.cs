@@ -1,0 +1,114 @@
+using System.Collections;
+
+namespace Knuckle_Way.Scripts;
+
+// The handlers of the bus and the two end-of-level sequences.
+public sealed partial class GameManager
+{
+    private void SetInLevelCash(int cashToSet) => InLevelCash = cashToSet;
+
+    private void ResetGameManager()
+    {
+    }
+
+    private void SetGameplayIsCompleted(bool val) => GameplayIsCompleted = val;
+
+    /// <summary>Judges the end of a level: the first result wins, later ones wait for the next load to clear the flag.</summary>
+    private void CheckResults(bool win)
+    {
+        if (GameplayIsCompleted) return;
+        EventSystem.SetGameplayIsCompleted(true);
+        StartRoutine(win ? LevelCompleteSequence() : LevelFailedSequence());
+    }
+
+    private void PlayGame() => EventSystem.LoadLevel(LevelToLoad);
+
+    private void NextLevel()
+    {
+        EventSystem.DisableLevelCompletePanel();
+        EventSystem.LoadLevel(LevelToLoad);
+    }
+
+    private void Retry()
+    {
+        EventSystem.DisableLevelFailedPanel();
+        EventSystem.LoadLevel(LevelToLoad);
+    }
+
+    /// <summary>Home shows the menu over the level, which stays loaded; nothing is stored.</summary>
+    private void Home()
+    {
+        EventSystem.DisableLevelCompletePanel();
+        EventSystem.DisableLevelFailedPanel();
+        EventSystem.EnableMainMenu();
+    }
+
+    /// <summary>
+    /// Replays the level just completed: its id becomes the current level again and the level number
+    /// goes back by the one the completion added. Environment, passed levels, random play and the
+    /// credited reward stay. Before any level was built there is nothing to undo, and only the load
+    /// is asked for.
+    /// </summary>
+    private void RestartLevel()
+    {
+        EventSystem.DisableLevelCompletePanel();
+        var played = levelManager is null ? null : levelManager.LastLoadedLevelData;
+        if (played is not null)
+        {
+            CurrentLevel = played.id;
+            CurrentLevelNumber -= 1;
+        }
+
+        EventSystem.LoadLevel(LevelToLoad);
+    }
+
+    // All progress is stored before the wait, so quitting on the way to the panel loses nothing;
+    // the reward is credited after it.
+    private IEnumerator LevelCompleteSequence()
+    {
+        EventSystem.PlayConfetti();
+        AdvanceLevel();
+        CurrentLevelNumber += 1;
+        AdvanceEnvironment();
+
+        yield return Utilities.GetWaitTime(GameSettings.LevelCompleteDelay);
+
+        EventSystem.EnableLevelCompletePanel();
+        var played = levelManager is null ? null : levelManager.LastLoadedLevelData;
+        if (LogsEnabled)
+            Log.Info($"Level complete: level number now {CurrentLevelNumber}, next level id {CurrentLevel}, reward {played?.reward ?? 0}.");
+        if (played is not null) StorageCash += played.reward;
+        EventSystem.UpdateStorageCoinsText();
+        Runtime.Services.Analytics.LevelCompleted();
+    }
+
+    // The panel appears a tenth of a second before the in-game loading transition ends.
+    private IEnumerator LevelFailedSequence()
+    {
+        yield return Utilities.GetWaitTime(GameSettings.LevelFailedDelay);
+        EventSystem.InGameLoadingIn();
+        yield return Utilities.GetWaitTime(GameSettings.DisableInGameLoadingAfter - 0.1f);
+        EventSystem.EnableLevelFailedPanel();
+        Runtime.Services.Analytics.LevelFailed();
+    }
+
+    /// <summary>The next level id from the stored current level; random play once the authored sequence is exhausted.</summary>
+    private void AdvanceLevel()
+    {
+        var next = CurrentLevel + 1;
+        if (next > GameSettings.MaxLevelId && ReachedToMaxLevel != 1) ReachedToMaxLevel = 1;
+        if (CanPlayRandomLevel) next = Random.Range(RandomPlayMinId, GameSettings.MaxLevelId + 1);
+        CurrentLevel = next;
+    }
+
+    /// <summary>Every fifth completion moves to the announced next environment and announces the one after it.</summary>
+    private void AdvanceEnvironment()
+    {
+        PassedLevels += 1;
+        if (PassedLevels % 5 != 0) return;
+        PassedLevels = 0;
+        var reached = NextEnvironmentId;
+        EnvironmentId = reached;
+        NextEnvironmentId = reached + 1 <= GameSettings.MaxEnvironmentId ? reached + 1 : 1;
+    }
+}

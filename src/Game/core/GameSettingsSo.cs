@@ -1,0 +1,63 @@
+namespace Knuckle_Way.Scripts;
+
+/// <summary>
+/// The designer's settings: level and environment ranges, testing and logging switches, the waits of
+/// the end-of-level sequences and the privacy-policy address. Loaded once by the game manager from
+/// "Common/Game Settings" and never changed at run time. A fresh asset carries the defaults below.
+/// </summary>
+public sealed class GameSettingsSo : DataAsset
+{
+    /// <summary>Highest id of the authored level sequence, and the inclusive top of random play.</summary>
+    public int maxLevelId;
+
+    /// <summary>Highest environment id; the next environment wraps to 1 after it.</summary>
+    public int maxEnvironmentId;
+
+    /// <summary>Inclusive bottom of random play.</summary>
+    public int randomPlayMinLevelId = 1;
+
+    /// <summary>True: a level is shown in the environment its asset names; false: in the saved current environment.</summary>
+    public bool loadLevelBasedEnvironment;
+
+    public GameMode gameMode = GameMode.Testing;
+
+    /// <summary>The level every request loads in testing mode.</summary>
+    public int testingLevelId;
+
+    public Logs logsMode = Logs.Disabled;
+
+    /// <summary>Seconds the in-game loading transition lasts.</summary>
+    public float disableInGameLoadingAfter = 2f;
+
+    /// <summary>Seconds between a win and the level-complete panel.</summary>
+    public float levelCompleteDelay = 1f;
+
+    /// <summary>Seconds between a loss and the in-game loading transition.</summary>
+    public float levelFailedDelay = 1f;
+
+    public string privacyPolicyURL = "https://knuckle-way.example/privacy-policy";
+
+    public int MaxLevelId => maxLevelId;
+
+    public int MaxEnvironmentId => maxEnvironmentId;
+
+    public bool LoadLevelBasedEnvironment => loadLevelBasedEnvironment;
+
+    public int TestingLevelId => testingLevelId;
+
+    public int RandomPlayMinId => randomPlayMinLevelId;
+
+    public float DisableInGameLoadingAfter => disableInGameLoadingAfter;
+
+    public float LevelCompleteDelay => levelCompleteDelay;
+
+    public float LevelFailedDelay => levelFailedDelay;
+
+    public string PrivacyPolicyURL => privacyPolicyURL;
+
+    /// <summary>True only for <see cref="GameMode.Testing"/> (0); any other value counts as release.</summary>
+    public bool IsTestingMode => gameMode == GameMode.Testing;
+
+    /// <summary>True only for <see cref="Logs.Enabled"/> (1).</summary>
+    public bool LogsEnabled => logsMode == Logs.Enabled;
+}

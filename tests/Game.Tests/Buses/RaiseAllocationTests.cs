@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace Knuckle_Way.Scripts.Tests;
+
+/// <summary>Raising is on per-frame paths (the purchase button asks for the hand count every frame), so it must allocate nothing.</summary>
+public sealed class RaiseAllocationTests
+{
+    private const int Raises = 10_000;
+
+    private int _count;
+    private float _progress;
+
+    private void Count() => _count++;
+
+    private void CountId(int id) => _count += id;
+
+    private void Progress(float value) => _progress = value;
+
+    private int? HandCount() => 2;
+
+    private bool Dead() => false;
+
+    private Vector3 Position() => Vector3.One;
+
+    private static void RaiseAll(GameplayEvents bus)
+    {
+        for (var i = 0; i < Raises; i++)
+        {
+            bus.LevelLoaded();
+            bus.LoadLevel(i);
+            bus.SetProgressionValue(i);
+            bus.GameplayCompleted(true);
+            PlayerEvents.EnemyIsDead();
+            PlayerEvents.ResetHand(1);
+            _ = PlayerEvents.GetActiveHandCount();
+            _ = PlayerEvents.IsDead();
+            _ = PlayerEvents.GetFirstTriggerPosition();
+            EnemyEvents.ActivateAI(i);
+        }
+    }
+
+    private static long Measure(GameplayEvents bus)
+    {
+        RaiseAll(bus); // warm-up: the code is compiled before the count starts
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        RaiseAll(bus);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void Raising_without_handlers_allocates_nothing()
+    {
+        Assert.Equal(0, Measure(new GameplayEvents()));
+    }
+
+    [Fact]
+    public void Raising_with_handlers_allocates_nothing()
+    {
+        var bus = new GameplayEvents();
+        bus.OnLevelLoaded += Count;
+        bus.OnLevelLoaded += Count;
+        bus.OnLevelLoad += CountId;
+        bus.OnSetProgressionValue += Progress;
+        PlayerEvents.OnEnemyDeath += Count;
+        PlayerEvents.OnResetHand += CountId;
+        PlayerEvents.OnGetActiveHandCount += HandCount;
+        PlayerEvents.OnIsDead += Dead;
+        PlayerEvents.OnGetFirstTriggerPosition += Position;
+        EnemyEvents.OnAIActivation += CountId;
+        try
+        {
+            Assert.Equal(0, Measure(bus));
+            Assert.True(_count > 0 && _progress > 0);
+        }
+        finally
+        {
+            PlayerEvents.OnEnemyDeath -= Count;
+            PlayerEvents.OnResetHand -= CountId;
+            PlayerEvents.OnGetActiveHandCount -= HandCount;
+            PlayerEvents.OnIsDead -= Dead;
+            PlayerEvents.OnGetFirstTriggerPosition -= Position;
+            EnemyEvents.OnAIActivation -= CountId;
+        }
+    }
+}
