@@ -156,8 +156,10 @@ public sealed partial class PhysicsSystem
             rb.AppliedMass = mass;
         }
 
-        if (!kinematic) body.AffectedByGravity = rb.useGravity;
-        body.Damping = (Math.Clamp(rb.linearDamping, 0f, 1f), Math.Clamp(rb.angularDamping, 0f, 1f));
+        // Only write what changed: the library's setters are not free.
+        if (!kinematic && body.AffectedByGravity != rb.useGravity) body.AffectedByGravity = rb.useGravity;
+        var damping = (Math.Clamp(rb.linearDamping, 0f, 1f), Math.Clamp(rb.angularDamping, 0f, 1f));
+        if (body.Damping != damping) body.Damping = damping;
     }
 
     /// <summary>Puts the body at its transform's pose (a teleport: velocities kept).</summary>
