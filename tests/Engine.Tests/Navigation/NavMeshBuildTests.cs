@@ -1,5 +1,4 @@
 using System.Numerics;
-using KnuckleWay.Engine;
 using static KnuckleWay.Engine.Tests.Navigation.NavMeshFixtures;
 
 namespace KnuckleWay.Engine.Tests.Navigation;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using KnuckleWay.Engine;
 
 namespace KnuckleWay.Engine.Tests.Navigation;
 

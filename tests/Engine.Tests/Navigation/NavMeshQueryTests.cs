@@ -1,5 +1,4 @@
 using System.Numerics;
-using KnuckleWay.Engine;
 using static KnuckleWay.Engine.Tests.Navigation.NavMeshFixtures;
 
 namespace KnuckleWay.Engine.Tests.Navigation;
@@ -21,14 +20,15 @@ public class NavMeshQueryTests
 
     // Floor 0 at height 0 and floor 1 at height 3 cover the same square.
     [Theory]
-    [InlineData(0.2f, 0)]
-    [InlineData(2.8f, 1)]
-    [InlineData(1.5f, -1)]
-    public void Stacked_floors_give_the_floor_nearest_in_height(float y, int expected)
+    [InlineData(0.2f, 5, 0)]
+    [InlineData(1.4f, 5, 0)]
+    [InlineData(2.8f, 5, 1)]
+    [InlineData(1.5f, 1, -1)]
+    public void Stacked_floors_give_the_floor_nearest_in_height(float y, float tolerance, int expected)
     {
         var mesh = new NavMesh([Square(0, 0, 1, 1, 0), Square(0, 0, 1, 1, 3)]);
 
-        Assert.Equal(expected, mesh.FindPolygon(new Vector3(0.5f, y, 0.5f), 0.5f));
+        Assert.Equal(expected, mesh.FindPolygon(new Vector3(0.5f, y, 0.5f), tolerance));
     }
 
     // Ring polygons: 0 low z, 1 high x, 2 high z, 3 low x.
