@@ -142,30 +142,30 @@ public sealed partial class GameplayEvents
         foreach (var handler in _onDisableLoadingPanel) handler();
     }
 
-    private Action<Sprite?>[] _onSetCurrentEnvironmentIcon = [];
+    private Action<Texture?>[] _onSetCurrentEnvironmentIcon = [];
 
     /// <summary>The icon of the current environment (may be empty).</summary>
-    public event Action<Sprite?> OnSetCurrentEnvironmentIcon
+    public event Action<Texture?> OnSetCurrentEnvironmentIcon
     {
         add => HandlerList.Add(ref _onSetCurrentEnvironmentIcon, value);
         remove => HandlerList.Remove(ref _onSetCurrentEnvironmentIcon, value);
     }
 
-    public void SetCurrentEnvironmentIcon(Sprite? val)
+    public void SetCurrentEnvironmentIcon(Texture? val)
     {
         foreach (var handler in _onSetCurrentEnvironmentIcon) handler(val);
     }
 
-    private Action<Sprite?>[] _onSetNextEnvironmentIcon = [];
+    private Action<Texture?>[] _onSetNextEnvironmentIcon = [];
 
     /// <summary>The icon of the next environment (may be empty).</summary>
-    public event Action<Sprite?> OnSetNextEnvironmentIcon
+    public event Action<Texture?> OnSetNextEnvironmentIcon
     {
         add => HandlerList.Add(ref _onSetNextEnvironmentIcon, value);
         remove => HandlerList.Remove(ref _onSetNextEnvironmentIcon, value);
     }
 
-    public void SetNextEnvironmentIcon(Sprite? val)
+    public void SetNextEnvironmentIcon(Texture? val)
     {
         foreach (var handler in _onSetNextEnvironmentIcon) handler(val);
     }

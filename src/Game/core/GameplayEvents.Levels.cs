@@ -58,16 +58,16 @@ public sealed partial class GameplayEvents
         foreach (var handler in _onEnvironmentLoad) handler(eId, callback);
     }
 
-    private Action<int, Action<Sprite?>>[] _onGetEnvironmentIcon = [];
+    private Action<int, Action<Texture?>>[] _onGetEnvironmentIcon = [];
 
     /// <summary>Query: the subscriber calls the callback with the icon of this environment. Without a subscriber the callback is never called.</summary>
-    public event Action<int, Action<Sprite?>> OnGetEnvironmentIcon
+    public event Action<int, Action<Texture?>> OnGetEnvironmentIcon
     {
         add => HandlerList.Add(ref _onGetEnvironmentIcon, value);
         remove => HandlerList.Remove(ref _onGetEnvironmentIcon, value);
     }
 
-    public void GetEnvironmentIcon(int val, Action<Sprite?> callBack)
+    public void GetEnvironmentIcon(int val, Action<Texture?> callBack)
     {
         foreach (var handler in _onGetEnvironmentIcon) handler(val, callBack);
     }

@@ -8,7 +8,7 @@ public sealed class Utilities : Component
 {
     private static Dictionary<float, WaitSeconds>? _waitTimeDic;
 
-    /// <summary>The main camera, captured at the latest activation of a <see cref="Utilities"/>; empty before.</summary>
+    /// <summary>The main camera (the engine's choice: the first active main camera, else the first active camera), captured at the latest activation of a <see cref="Utilities"/>; empty before.</summary>
     public static Camera? MainCamera { get; private set; }
 
     /// <summary>The player character's transform, handed over by the game manager on its creation; empty before.</summary>
@@ -30,5 +30,5 @@ public sealed class Utilities : Component
 
     public static void SetPlayerTransform(Transform? t) => PlayerTransform = t;
 
-    protected override void OnActivated() => MainCamera = Camera.FindMain(Runtime);
+    protected override void OnActivated() => MainCamera = Runtime.GetSystem<RenderWorld>().MainCamera;
 }

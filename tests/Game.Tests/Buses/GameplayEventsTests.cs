@@ -44,7 +44,7 @@ public sealed class GameplayEventsTests
     {
         var callbacks = 0;
         Action<bool> onReady = _ => callbacks++;
-        Action<Sprite?> onIcon = _ => callbacks++;
+        Action<Texture?> onIcon = _ => callbacks++;
         foreach (var m in typeof(GameplayEvents).GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
         {
             if (m.IsSpecialName) continue;
@@ -54,7 +54,7 @@ public sealed class GameplayEventsTests
             {
                 var type = parameters[i].ParameterType;
                 args[i] = type == typeof(Action<bool>) ? onReady
-                    : type == typeof(Action<Sprite?>) ? onIcon
+                    : type == typeof(Action<Texture?>) ? onIcon
                     : type == typeof(SceneObject) ? new SceneObject("payload")
                     : type == typeof(Transform) ? new SceneObject("payload").Transform
                     : type.IsValueType ? Activator.CreateInstance(type) : null;

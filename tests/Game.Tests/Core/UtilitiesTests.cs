@@ -34,7 +34,7 @@ public sealed class UtilitiesTests
     public void Activation_captures_the_enabled_main_camera()
     {
         var host = new HeadlessHost();
-        host.Create<Camera>("Side Camera");
+        var side = (Camera)host.Create("Side Camera").AddComponent(new Camera { isMain = false });
         var main = (Camera)host.Create("Main Camera").AddComponent(new Camera { isMain = true });
 
         host.Create<Utilities>("Utilities");
@@ -42,6 +42,10 @@ public sealed class UtilitiesTests
 
         main.Enabled = false;
         host.Create<Utilities>("Utilities again");
+        Assert.Same(side, Utilities.MainCamera);
+
+        side.Enabled = false;
+        host.Create<Utilities>("Utilities once more");
         Assert.Null(Utilities.MainCamera);
     }
 }
