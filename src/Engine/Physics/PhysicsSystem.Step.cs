@@ -1,0 +1,92 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace KnuckleWay.Engine;
+
+public sealed partial class PhysicsSystem
+{
+    /// <summary>Number of fixed steps run so far.</summary>
+    public long StepCount { get; private set; }
+
+    protected internal override void OnFixedStep(float step) => Step(step);
+
+    /// <summary>One fixed step: push poses, simulate, pull poses, report triggers.</summary>
+    public void Step(float step)
+    {
+        EnsureBuilt();
+        foreach (var rb in _bodies) ApplySettings(rb);
+        PushPoses(step);
+        World.Step(step, multiThread: false);
+        PullPoses();
+        StepCount++;
+        ReportTriggers();
+    }
+
+    private void PushPoses(float step)
+    {
+        foreach (var rb in _bodies)
+        {
+            var body = rb.Body!;
+            if (rb.isKinematic) SteerKinematic(rb, body, step);
+            else if (rb.Transform.Version != rb.WrittenVersion) PlaceBodyAt(rb, body);
+        }
+
+        foreach (var c in _colliders)
+        {
+            if (c.StaticBody is not { } body || c.Transform.Version == c.PoseVersion) continue;
+            body.Position = c.Transform.Position.ToJ();
+            body.Orientation = c.Transform.Rotation.ToJ();
+            c.PoseVersion = c.Transform.Version;
+        }
+    }
+
+    // Kinematic bodies reach their transform's pose by velocity, so contacts see the motion.
+    private void SteerKinematic(RigidBody rb, Jitter2.Dynamics.RigidBody body, float step)
+    {
+        var t = rb.Transform;
+        var rotation = t.Rotation;
+        var target = t.Position + Vector3.Transform(rb.CenterOfMass, rotation);
+        var current = body.Position.ToNumerics();
+        var offset = target - current;
+        if (offset.LengthSquared() > TeleportDistance * TeleportDistance)
+        {
+            body.Position = target.ToJ();
+            body.Orientation = rotation.ToJ();
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            return;
+        }
+
+        var delta = rotation * Quaternion.Conjugate(body.Orientation.ToNumerics());
+        if (delta.W < 0f) delta = -delta;
+        var sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        var angular = Vector3.Zero;
+        if (sinHalf > 1e-6f)
+        {
+            var angle = 2f * MathF.Atan2(sinHalf, delta.W);
+            angular = new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / step);
+        }
+
+        var velocity = offset / step;
+        var moving = velocity.LengthSquared() > 1e-12f || angular.LengthSquared() > 1e-12f;
+        body.Velocity = velocity.ToJ();
+        body.AngularVelocity = angular.ToJ();
+        if (moving && !body.IsActive) body.SetActivationState(true);
+    }
+
+    private void PullPoses()
+    {
+        foreach (var rb in _bodies)
+        {
+            var body = rb.Body!;
+            if (rb.isKinematic || body.MotionType != MotionType.Dynamic) continue;
+            var t = rb.Transform;
+            if (!body.IsActive && rb.WrittenVersion == t.Version) continue;
+            var rotation = body.Orientation.ToNumerics();
+            var position = body.Position.ToNumerics() - Vector3.Transform(rb.CenterOfMass, rotation);
+            t.SetPositionAndRotation(position, rotation);
+            rb.WrittenVersion = t.Version;
+        }
+    }
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace KnuckleWay.Engine;
+
+public sealed partial class PhysicsSystem
+{
+    // Applies every add, remove and re-homing since the last call. Runs only after structural changes,
+    // so it may allocate (new shapes).
+    private void SyncStructure()
+    {
+        _dirty = false;
+        foreach (var c in _colliders)
+        {
+            var owner = FindOwner(c);
+            if (owner == c.Owner && c.Shape is not null) continue;
+            DetachCollider(c);
+            c.Owner = owner;
+            if (owner is null) CreateStatic(c);
+            else
+            {
+                owner.Colliders.Add(c);
+                owner.ShapesDirty = true;
+            }
+        }
+
+        foreach (var rb in _bodies)
+        {
+            rb.Depth = DepthOf(rb.Transform);
+            if (rb.Body is null)
+            {
+                rb.Body = World.CreateRigidBody();
+                rb.Body.Tag = rb;
+                rb.ShapesDirty = true;
+            }
+
+            if (rb.ShapesDirty) BuildShapes(rb);
+            ApplySettings(rb);
+        }
+
+        SortByDepth(_bodies);
+        foreach (var joint in _joints)
+            if (!joint.IsBuilt) joint.TryBuild(this);
+    }
+
+    private static RigidBody? FindOwner(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var rb = t.Object.GetComponent<RigidBody>();
+            if (rb is not null && rb.IsActiveAndEnabled) return rb;
+        }
+
+        return null;
+    }
+
+    private void DetachCollider(Collider c)
+    {
+        if (c.Owner is { } owner)
+        {
+            owner.Colliders.Remove(c);
+            if (owner.Body is not null && c.Shape is not null && c.Shape.RigidBody == owner.Body)
+                owner.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            owner.ShapesDirty = true;
+            // Mass and centre follow at the next sync; the shape is out of the world now.
+            _dirty = true;
+        }
+
+        if (c.StaticBody is not null)
+        {
+            World.Remove(c.StaticBody);
+            c.StaticBody = null;
+        }
+
+        c.Owner = null;
+        c.Shape = null;
+    }
+
+    private void CreateStatic(Collider c)
+    {
+        var t = c.Transform;
+        var body = World.CreateRigidBody();
+        body.Tag = c;
+        body.MotionType = MotionType.Static;
+        body.Position = t.Position.ToJ();
+        body.Orientation = t.Rotation.ToJ();
+        var scale = t.LossyScale;
+        var rotation = c.BaseRotation.ToJMatrix();
+        var shape = new ColliderShape(c, c.CreateBaseShape(scale), (c.center * scale).ToJ(), rotation);
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.StaticBody = body;
+        c.Shape = shape;
+        c.PoseVersion = t.Version;
+    }
+
+    private static void BuildShapes(RigidBody rb)
+    {
+        var body = rb.Body!;
+        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        var t = rb.Transform;
+        var position = t.Position;
+        var inverse = Quaternion.Conjugate(t.Rotation);
+
+        // Centre of mass: volume-weighted centre of the solid shapes, in the body's frame.
+        var weighted = Vector3.Zero;
+        var volume = 0f;
+        foreach (var c in rb.Colliders)
+        {
+            if (c.isTrigger) continue;
+            var v = c.Volume(c.Transform.LossyScale);
+            weighted += LocalCentre(c, position, inverse) * v;
+            volume += v;
+        }
+
+        var com = volume > 0f ? weighted / volume : Vector3.Zero;
+        foreach (var c in rb.Colliders)
+        {
+            var ct = c.Transform;
+            var rotation = (inverse * ct.Rotation * c.BaseRotation).ToJMatrix();
+            var shape = new ColliderShape(c, c.CreateBaseShape(ct.LossyScale), (LocalCentre(c, position, inverse) - com).ToJ(), rotation);
+            c.Shape = shape;
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+
+        rb.CenterOfMass = com;
+        rb.ShapesDirty = false;
+        rb.AppliedMass = float.NaN; // inertia follows the new shapes
+        PlaceBodyAt(rb, body);
+    }
+
+    private static Vector3 LocalCentre(Collider c, Vector3 bodyPosition, Quaternion inverseBodyRotation) =>
+        Vector3.Transform(c.Transform.TransformPoint(c.center) - bodyPosition, inverseBodyRotation);
+
+    private static void ApplySettings(RigidBody rb)
+    {
+        var body = rb.Body!;
+        var kinematic = rb.isKinematic;
+        if (rb.AppliedKinematic != kinematic)
+        {
+            body.MotionType = kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            if (kinematic)
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+            }
+
+            rb.AppliedKinematic = kinematic;
+            rb.AppliedMass = float.NaN;
+        }
+
+        var mass = MathF.Max(1e-4f, rb.mass);
+        if (!kinematic && rb.AppliedMass != mass)
+        {
+            body.SetMassInertia(mass);
+            rb.AppliedMass = mass;
+        }
+
+        if (!kinematic) body.AffectedByGravity = rb.useGravity;
+        body.Damping = (Math.Clamp(rb.linearDamping, 0f, 1f), Math.Clamp(rb.angularDamping, 0f, 1f));
+    }
+
+    /// <summary>Puts the body at its transform's pose (a teleport: velocities kept).</summary>
+    internal void PlaceBody(RigidBody rb)
+    {
+        if (rb.Body is { } body) PlaceBodyAt(rb, body);
+    }
+
+    private static void PlaceBodyAt(RigidBody rb, Jitter2.Dynamics.RigidBody body)
+    {
+        var t = rb.Transform;
+        var rotation = t.Rotation;
+        body.Position = (t.Position + Vector3.Transform(rb.CenterOfMass, rotation)).ToJ();
+        body.Orientation = rotation.ToJ();
+        body.SetActivationState(true);
+        rb.WrittenVersion = t.Version;
+    }
+
+    private static int DepthOf(Transform t)
+    {
+        var depth = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent) depth++;
+        return depth;
+    }
+
+    // Parents before children, so writing a parent's pose never undoes a child's. Stable.
+    private static void SortByDepth(List<RigidBody> bodies)
+    {
+        for (var i = 1; i < bodies.Count; i++)
+        {
+            var item = bodies[i];
+            var j = i - 1;
+            while (j >= 0 && bodies[j].Depth > item.Depth)
+            {
+                bodies[j + 1] = bodies[j];
+                j--;
+            }
+
+            bodies[j + 1] = item;
+        }
+    }
+}

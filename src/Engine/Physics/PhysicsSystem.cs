@@ -1,0 +1,134 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+
+namespace KnuckleWay.Engine;
+
+/// <summary>
+/// The physics world of one runtime, over Jitter2. Each fixed step: structural changes are applied
+/// (bodies, colliders and joints added or removed since the last step), kinematic and static poses are
+/// pushed from transforms, the world steps (single-threaded, so runs repeat exactly), dynamic poses are
+/// pulled into transforms, and trigger overlaps are reported (entered, then staying) to both objects;
+/// the loop then runs the components' physics-step hooks. Queries (<see cref="RayCastAll"/>,
+/// <see cref="OverlapSphere"/>) see the world as of the last step plus any structural change since.
+/// </summary>
+public sealed partial class PhysicsSystem : EngineSystem
+{
+    private readonly List<RigidBody> _bodies = [];
+    private readonly List<Collider> _colliders = [];
+    private readonly List<Joint> _joints = [];
+    private readonly ContactFilter _filter = new();
+    private bool _dirty;
+
+    public PhysicsSystem()
+    {
+        World = new World
+        {
+            BroadPhaseFilter = _filter,
+            SubstepCount = 2,
+        };
+        _rayPre = RayPreFilter;
+        _rayPost = RayPostFilter;
+    }
+
+    /// <summary>The underlying world, for measurements and advanced set-up.</summary>
+    public World World { get; }
+
+    /// <summary>World gravity in m/s² (default 9.81 down).</summary>
+    public Vector3 Gravity
+    {
+        get => World.Gravity.ToNumerics();
+        set => World.Gravity = value.ToJ();
+    }
+
+    /// <summary>Whether ray casts and overlap queries report trigger colliders (default true).</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Solver substeps per fixed step: more keeps piles and hard hits tighter and costs time.</summary>
+    public int SubstepCount
+    {
+        get => World.SubstepCount;
+        set => World.SubstepCount = Math.Max(1, value);
+    }
+
+    /// <summary>A kinematic body whose transform jumps further than this in one step is placed there instead of swept.</summary>
+    public float TeleportDistance { get; set; } = 3f;
+
+    /// <summary>Live rigid bodies.</summary>
+    public int BodyCount => _bodies.Count;
+
+    public int ColliderCount => _colliders.Count;
+
+    /// <summary>Applies pending structural changes now (done before every step and query).</summary>
+    public void EnsureBuilt()
+    {
+        if (_dirty) SyncStructure();
+    }
+
+    internal void Register(Collider collider)
+    {
+        collider.System = this;
+        _colliders.Add(collider);
+        _dirty = true;
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        _colliders.Remove(collider);
+        DetachCollider(collider);
+        collider.System = null;
+    }
+
+    internal void Register(RigidBody body)
+    {
+        body.System = this;
+        _bodies.Add(body);
+        // Colliders below it may have been someone else's shapes (or static): re-home them all.
+        _dirty = true;
+    }
+
+    internal void Unregister(RigidBody body)
+    {
+        _bodies.Remove(body);
+        foreach (var c in body.Colliders)
+        {
+            c.Owner = null;
+            c.Shape = null;
+        }
+
+        body.Colliders.Clear();
+        if (body.Body is not null)
+        {
+            foreach (var joint in _joints)
+                if (joint.Uses(body)) joint.TearDown(this);
+            World.Remove(body.Body);
+            body.Body = null;
+        }
+
+        body.ShapesDirty = true;
+        body.AppliedMass = float.NaN;
+        body.AppliedKinematic = null;
+        body.System = null;
+        _dirty = true;
+    }
+
+    internal void Register(Joint joint)
+    {
+        joint.System = this;
+        _joints.Add(joint);
+        _dirty = true;
+    }
+
+    internal void Unregister(Joint joint)
+    {
+        _joints.Remove(joint);
+        joint.TearDown(this);
+        joint.System = null;
+    }
+
+    internal void Join(Jitter2.Dynamics.RigidBody a, Jitter2.Dynamics.RigidBody b) => _filter.Join(a.RigidBodyId, b.RigidBodyId);
+
+    internal void Separate(Jitter2.Dynamics.RigidBody a, Jitter2.Dynamics.RigidBody b) => _filter.Separate(a.RigidBodyId, b.RigidBodyId);
+
+    internal static bool IsLive(Collider c) => c.IsActiveAndEnabled && c.Shape is not null;
+}

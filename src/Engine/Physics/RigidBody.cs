@@ -1,0 +1,159 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace KnuckleWay.Engine;
+
+/// <summary>
+/// Makes its object a body of the physics world. Colliders on the object and on descendants without
+/// a body of their own are its shapes; the centre of mass is the volume-weighted centre of its solid
+/// shapes. A dynamic body drives its transform (poses are written after each physics step; moving the
+/// transform from code teleports the body, keeping its velocity). A kinematic body follows its
+/// transform: each step it is given the velocity that brings it to the transform's pose, so it pushes
+/// what it meets; a jump longer than <see cref="PhysicsSystem.TeleportDistance"/> is a teleport.
+/// <see cref="mass"/>, <see cref="useGravity"/> and <see cref="isKinematic"/> may be switched at any time;
+/// they apply at the next step.
+/// </summary>
+public sealed class RigidBody : Component
+{
+    /// <summary>Mass in kilograms.</summary>
+    public float mass = 1f;
+
+    public bool useGravity = true;
+
+    /// <summary>Follows its transform instead of being driven by forces.</summary>
+    public bool isKinematic;
+
+    /// <summary>Linear and angular velocity damping per step, 0–1.</summary>
+    public float linearDamping = 0.002f;
+
+    public float angularDamping = 0.005f;
+
+    internal readonly List<Collider> Colliders = [];
+
+    internal JBody? Body { get; set; }
+
+    internal PhysicsSystem? System { get; set; }
+
+    /// <summary>Centre of mass in the object's rotated (unscaled) frame.</summary>
+    internal Vector3 CenterOfMass { get; set; }
+
+    internal int WrittenVersion { get; set; } = -1;
+
+    internal int Depth { get; set; }
+
+    internal bool ShapesDirty { get; set; } = true;
+
+    internal float AppliedMass { get; set; } = float.NaN;
+
+    internal bool? AppliedKinematic { get; set; }
+
+    public bool IsDynamic => !isKinematic;
+
+    /// <summary>World velocity of the centre of mass, m/s. Setting it on a kinematic body has no lasting effect.</summary>
+    public Vector3 Velocity
+    {
+        get => WithBody()?.Velocity.ToNumerics() ?? Vector3.Zero;
+        set
+        {
+            var body = WithBody();
+            if (body is null || body.MotionType == MotionType.Static) return;
+            body.Velocity = value.ToJ();
+            body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>World angular velocity, radians per second.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => WithBody()?.AngularVelocity.ToNumerics() ?? Vector3.Zero;
+        set
+        {
+            var body = WithBody();
+            if (body is null || body.MotionType == MotionType.Static) return;
+            body.AngularVelocity = value.ToJ();
+            body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>World position of the centre of mass.</summary>
+    public Vector3 WorldCenterOfMass => WithBody()?.Position.ToNumerics() ?? Transform.Position;
+
+    /// <summary>True while the body rests and is left out of the simulation.</summary>
+    public bool IsSleeping => WithBody() is { IsActive: false };
+
+    /// <summary>Changes the velocity at once by <paramref name="change"/>, whatever the mass.</summary>
+    public void AddVelocityChange(Vector3 change) => AddPush(change, PushMode.VelocityChange);
+
+    /// <summary>Applies an instant impulse at the centre of mass: the velocity changes by impulse / mass.</summary>
+    public void AddImpulse(Vector3 impulse) => AddPush(impulse, PushMode.Impulse);
+
+    /// <summary>Applies an instant impulse at a world point, which also spins the body.</summary>
+    public void AddImpulseAtPoint(Vector3 impulse, Vector3 worldPoint)
+    {
+        var body = DynamicBody();
+        if (body is null) return;
+        var j = impulse.ToJ();
+        var p = worldPoint.ToJ();
+        body.ApplyImpulse(j, p, true);
+    }
+
+    /// <summary>Pushes a dynamic body; kinematic bodies ignore pushes.</summary>
+    public void AddPush(Vector3 value, PushMode mode)
+    {
+        var body = DynamicBody();
+        if (body is null) return;
+        var v = value.ToJ();
+        switch (mode)
+        {
+            case PushMode.VelocityChange:
+                body.Velocity += v;
+                body.SetActivationState(true);
+                break;
+            case PushMode.Impulse:
+                body.ApplyImpulse(v, true);
+                break;
+            case PushMode.Force:
+                body.AddForce(v, true);
+                break;
+            case PushMode.Acceleration:
+                var f = v * body.Mass;
+                body.AddForce(f, true);
+                break;
+        }
+    }
+
+    /// <summary>Puts the body to sleep until something touches or wakes it.</summary>
+    public void Sleep() => WithBody()?.SetActivationState(false);
+
+    public void Wake() => WithBody()?.SetActivationState(true);
+
+    /// <summary>Moves the body and its transform at once, without sweeping; velocities are kept.</summary>
+    public void Teleport(Vector3 position, Quaternion rotation)
+    {
+        Transform.SetPositionAndRotation(position, rotation);
+        var body = WithBody();
+        if (body is null) return;
+        System!.PlaceBody(this);
+    }
+
+    protected internal override void OnActivated() => Runtime.GetSystem<PhysicsSystem>().Register(this);
+
+    protected internal override void OnDeactivated() => System?.Unregister(this);
+
+    private JBody? WithBody()
+    {
+        if (System is null) return null;
+        System.EnsureBuilt();
+        return Body;
+    }
+
+    private JBody? DynamicBody()
+    {
+        var body = WithBody();
+        return body is { MotionType: MotionType.Dynamic } ? body : null;
+    }
+
+    internal static JVector Zero => JVector.Zero;
+}

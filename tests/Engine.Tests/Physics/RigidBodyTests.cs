@@ -1,0 +1,112 @@
+using System.Numerics;
+
+namespace KnuckleWay.Engine.Tests;
+
+public sealed class RigidBodyTests
+{
+    [Theory]
+    [InlineData(1f, 5f, 5f)]
+    [InlineData(5f, 5f, 1f)]
+    [InlineData(0.5f, 5f, 10f)]
+    public void A_velocity_change_ignores_mass_and_an_impulse_divides_by_it(float mass, float push, float impulseSpeed)
+    {
+        var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector3.Zero;
+        var changed = f.Ball("Changed", new Vector3(0f, 0f, 0f), mass);
+        var pushed = f.Ball("Pushed", new Vector3(0f, 0f, 10f), mass);
+        changed.AddVelocityChange(new Vector3(push, 0f, 0f));
+        pushed.AddImpulse(new Vector3(push, 0f, 0f));
+
+        Assert.Equal(push, changed.Velocity.X, 3);
+        Assert.Equal(impulseSpeed, pushed.Velocity.X, 3);
+        f.Host.Step(50); // one second
+        Assert.Equal(push, changed.Transform.Position.X, 0);
+        Assert.Equal(impulseSpeed, pushed.Transform.Position.X, 0);
+    }
+
+    [Fact]
+    public void Gravity_switched_off_leaves_a_body_floating_and_switched_on_it_falls()
+    {
+        var f = new PhysicsFixture();
+        var body = f.Ball("Floater", new Vector3(0f, 10f, 0f));
+        body.useGravity = false;
+        f.Host.Step(50);
+        Assert.Equal(10f, body.Transform.Position.Y, 3);
+
+        body.useGravity = true;
+        body.Wake();
+        f.Host.Step(50);
+        Assert.InRange(body.Transform.Position.Y, 4f, 6f); // ~4.9 m in one second
+    }
+
+    [Fact]
+    public void A_body_lands_on_a_static_collider_and_goes_to_sleep()
+    {
+        var f = new PhysicsFixture();
+        f.Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f));
+        var ball = f.Ball("Ball", new Vector3(0f, 3f, 0f));
+        f.Host.Step(200);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+        Assert.True(ball.IsSleeping);
+    }
+
+    [Fact]
+    public void A_copy_of_a_live_object_given_a_body_at_run_time_falls_and_flies_off()
+    {
+        var f = new PhysicsFixture();
+        var hand = f.Host.Create("Hand");
+        hand.Transform.Position = new Vector3(0f, 5f, 0f);
+        var child = f.Host.Create("Finger", hand.Transform);
+        child.Transform.LocalPosition = new Vector3(0f, 0f, -0.5f);
+        child.AddComponent<BoxCollider>().size = new Vector3(0.2f);
+        f.Host.Step(5);
+        Assert.Null(child.GetComponent<BoxCollider>()!.AttachedRigidBody); // static while no body
+
+        var copy = f.Host.Runtime.Instantiate(hand, new Vector3(0f, 5f, 3f), hand.Transform.Rotation, null);
+        var body = copy.AddComponent<RigidBody>();
+        body.AddImpulse(new Vector3(5f, 0f, 0f));
+        Assert.Same(body, copy.Transform.GetChild(0).Object.GetComponent<BoxCollider>()!.AttachedRigidBody);
+        f.Host.Step(25);
+
+        Assert.True(copy.Transform.Position.Y < 4f, $"copy at {copy.Transform.Position}");
+        Assert.True(copy.Transform.Position.X > 1f, $"copy at {copy.Transform.Position}");
+        Assert.Equal(new Vector3(0f, 5f, 0f), hand.Transform.Position); // the original stays
+    }
+
+    [Fact]
+    public void Removing_a_body_leaves_its_colliders_static_and_moving_a_dynamic_transform_teleports_it()
+    {
+        var f = new PhysicsFixture();
+        var ball = f.Ball("Ball", new Vector3(0f, 10f, 0f));
+        f.Host.Step(10);
+        ball.Transform.Position = new Vector3(20f, 10f, 0f);
+        f.Host.Step(1);
+        Assert.InRange(ball.Transform.Position.X, 19.9f, 20.1f);
+
+        f.Host.Runtime.Destroy(ball);
+        f.Host.Step(1);
+        var y = ball.Transform.Position.Y;
+        f.Host.Step(20);
+        Assert.Equal(y, ball.Transform.Position.Y);
+        var hits = new List<RayHit>();
+        Assert.Equal(1, f.Physics.RayCastAll(new Vector3(20f, 30f, 0f), -Vector3.UnitY, 40f, hits));
+        Assert.Null(hits[0].RigidBody);
+    }
+
+    [Fact]
+    public void A_kinematic_body_follows_its_transform_and_pushes_dynamic_bodies()
+    {
+        var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector3.Zero;
+        var pusher = f.Ball("Pusher", new Vector3(-2f, 0f, 0f), kinematic: true);
+        var pushed = f.Ball("Pushed", new Vector3(0f, 0f, 0f));
+        for (var i = 0; i < 50; i++)
+        {
+            pusher.Transform.Position += new Vector3(0.05f, 0f, 0f);
+            f.Host.Step();
+        }
+
+        Assert.Equal(0.5f, pusher.WorldCenterOfMass.X, 2);
+        Assert.True(pushed.Transform.Position.X > 1.2f, $"pushed to {pushed.Transform.Position.X}");
+    }
+}

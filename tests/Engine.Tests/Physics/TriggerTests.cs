@@ -1,0 +1,97 @@
+using System.Numerics;
+
+namespace KnuckleWay.Engine.Tests;
+
+public sealed class TriggerTests
+{
+    private static (PhysicsFixture F, BoxCollider Trigger, RigidBody Mover, TriggerRecorder AtTrigger, TriggerRecorder AtMover) KinematicThroughTrigger()
+    {
+        var f = new PhysicsFixture();
+        var trigger = f.Box("Stop", Vector3.Zero, new Vector3(2f), trigger: true);
+        var mover = f.Ball("Mover", new Vector3(-5f, 0f, 0f), kinematic: true);
+        var atTrigger = trigger.Object.AddComponent<TriggerRecorder>();
+        var atMover = mover.Object.AddComponent<TriggerRecorder>();
+        return (f, trigger, mover, atTrigger, atMover);
+    }
+
+    private static void Sweep(PhysicsFixture f, RigidBody mover, int steps, float stepLength)
+    {
+        for (var i = 0; i < steps; i++)
+        {
+            mover.Transform.Position += new Vector3(stepLength, 0f, 0f);
+            f.Host.Step();
+        }
+    }
+
+    [Fact]
+    public void Kinematic_body_moved_through_a_static_trigger_reports_entered_once_and_staying_every_step_inside()
+    {
+        var (f, trigger, mover, atTrigger, atMover) = KinematicThroughTrigger();
+        Sweep(f, mover, 100, 0.1f);
+
+        // Sphere radius 0.5 against a box of half extent 1: inside while |x| < 1.5, about 30 steps of 0.1.
+        foreach (var recorder in new[] { atTrigger, atMover })
+        {
+            Assert.Equal(1, recorder.Entered);
+            Assert.InRange(recorder.Staying, 28, 31);
+            var staying = recorder.Reports.Where(r => r.Kind == "staying").Select(r => r.Step).ToList();
+            Assert.Equal(Enumerable.Range((int)staying[0], staying.Count).Select(s => (long)s), staying);
+            Assert.Equal(staying[0], recorder.Reports.Single(r => r.Kind == "entered").Step);
+        }
+
+        Assert.All(atTrigger.Reports, r => Assert.Same(mover.GetComponent<SphereCollider>(), r.Other));
+        Assert.All(atMover.Reports, r => Assert.Same(trigger, r.Other));
+    }
+
+    [Fact]
+    public void A_disabled_trigger_reports_nothing()
+    {
+        var (f, trigger, mover, atTrigger, atMover) = KinematicThroughTrigger();
+        trigger.Enabled = false;
+        Sweep(f, mover, 100, 0.1f);
+        Assert.Empty(atTrigger.Reports);
+        Assert.Empty(atMover.Reports);
+    }
+
+    [Fact]
+    public void Switching_the_trigger_off_in_its_first_report_ends_its_reports_at_once_and_re_enabling_reports_entered_again()
+    {
+        var (f, trigger, mover, atTrigger, atMover) = KinematicThroughTrigger();
+        atTrigger.switchOffOnReport = trigger;
+        Sweep(f, mover, 50, 0.1f); // now at x = 0, deep inside
+        Assert.Equal(["entered"], atTrigger.Reports.Select(r => r.Kind));
+        Assert.Empty(atMover.Reports);
+
+        atTrigger.switchOffOnReport = null;
+        atTrigger.Reports.Clear();
+        trigger.Enabled = true;
+        f.Host.Step(3);
+        Assert.Equal(1, atTrigger.Entered);
+        Assert.Equal(3, atTrigger.Staying);
+    }
+
+    [Fact]
+    public void A_body_asleep_inside_a_trigger_keeps_staying()
+    {
+        var f = new PhysicsFixture();
+        f.Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f));
+        var trigger = f.Box("Trap", new Vector3(0f, 0.5f, 0f), new Vector3(2f), trigger: true);
+        var ball = f.Ball("Ball", new Vector3(0f, 0.6f, 0f));
+        var recorder = trigger.Object.AddComponent<TriggerRecorder>();
+        f.Host.Step(300);
+        Assert.True(ball.IsSleeping);
+        var collider = ball.GetComponent<SphereCollider>();
+        Assert.Single(recorder.Reports, r => r.Kind == "entered" && r.Other == collider);
+        Assert.Equal(300, recorder.Reports.Count(r => r.Kind == "staying" && r.Other == collider));
+    }
+
+    [Fact]
+    public void Trigger_colliders_never_push()
+    {
+        var f = new PhysicsFixture();
+        f.Box("Volume", Vector3.Zero, new Vector3(4f, 1f, 4f), trigger: true);
+        var ball = f.Ball("Ball", new Vector3(0f, 3f, 0f));
+        f.Host.Step(60);
+        Assert.True(ball.Transform.Position.Y < -3f, $"fell through to {ball.Transform.Position.Y}");
+    }
+}
