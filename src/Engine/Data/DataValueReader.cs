@@ -52,6 +52,7 @@ internal static class DataValueReader
         if (type.IsEnum) return ReadEnum(json, type, path, context);
         if (type.IsPrimitive || type == typeof(decimal)) return ReadNumber(json, type, path, context);
         if (type == typeof(Quaternion)) return ReadQuaternion(json, path, context);
+        if (type == typeof(Colour)) return ReadColour(json, path, context);
         if (typeof(DataAsset).IsAssignableFrom(type)) return ReadAssetReference(json, type, path, context);
         if (type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
             return ReadObjectReference(json, type, path, context);
@@ -103,6 +104,22 @@ internal static class DataValueReader
         }
 
         return i == 3 ? EulerAngles.ToQuaternion(new Vector3(v[0], v[1], v[2])) : Quaternion.Normalize(new Quaternion(v[0], v[1], v[2], v[3]));
+    }
+
+    /// <summary>A colour is a read-only record, so it has no authored fields of its own to read by name: [r, g, b] or [r, g, b, a].</summary>
+    private static Colour ReadColour(JsonElement json, string path, DataReadContext context)
+    {
+        const string Expected = "a colour: [r, g, b] or [r, g, b, a] with channels from 0 to 1";
+        if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() is not (3 or 4)) throw Wrong(json, Expected, path, context);
+        Span<float> v = [0f, 0f, 0f, 1f];
+        var i = 0;
+        foreach (var item in json.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number) throw Wrong(item, "a number", JsonPaths.Index(path, i), context);
+            v[i++] = (float)item.GetDouble();
+        }
+
+        return new Colour(v[0], v[1], v[2], v[3]);
     }
 
     private static object? ReadAssetReference(JsonElement json, Type type, string path, DataReadContext context)

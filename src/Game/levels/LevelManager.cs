@@ -1,12 +1,160 @@
+using System.Collections;
+using System.Globalization;
+
 namespace Knuckle_Way.Scripts;
 
 /// <summary>
-/// The level loader, reduced to what the game manager reads of it: the level built last. Loading
-/// levels (and with it the only writer of <see cref="LastLoadedLevelData"/>) comes with the level
-/// catalogue.
+/// The level loader. Loads the whole level catalogue once, on creation, and on a level request from
+/// the gameplay bus replaces the current level: loading panel up, old level and per-level state
+/// cleared, player hidden while the level's environment is made ready, level built from its
+/// template, environment icons handed on, then, once the loading bar reports completion, panel
+/// down, level number shown, sky and fog coloured, route built, player placed at the first stop and
+/// <see cref="GameplayEvents.OnLevelLoaded"/> raised. Holds at most one live level.
 /// </summary>
 public sealed class LevelManager : Component
 {
+    /// <summary>Asset folder from which every level asset is loaded.</summary>
+    public string levelsPath = "Levels/";
+
+    private LevelSo[] _levels = [];
+    private LevelSo? _lastLoadedLevelData;
+    private Camera? _camera;
+    private SceneObject? _levelData;
+    private GameplayEvents? _bus;
+    private Routine? _loading;
+
     /// <summary>The level most recently built; empty until the first build.</summary>
-    public LevelSo? LastLoadedLevelData { get; internal set; }
+    public LevelSo? LastLoadedLevelData
+    {
+        get => _lastLoadedLevelData;
+        internal set => _lastLoadedLevelData = value;
+    }
+
+    /// <summary>The catalogue, in the order the asset folder gave it.</summary>
+    public IReadOnlyList<LevelSo> Levels => _levels;
+
+    /// <summary>The live copy of the current level's template; empty when no level is built.</summary>
+    public SceneObject? CurrentLevelObject => EngineObject.Exists(_levelData) ? _levelData : null;
+
+    protected override void OnCreated()
+    {
+        // The level templates name game components, so the registry must know them before the assets are read.
+        GameComponents.RegisterWith(Runtime.Assets.Components);
+        _levels = [.. Runtime.Assets.LoadFolder<LevelSo>(levelsPath)];
+    }
+
+    protected override void OnActivated()
+    {
+        _camera = Runtime.GetSystem<RenderWorld>().MainCamera;
+        _bus = GameManager.GManager?.EventSystem;
+        if (_bus is null)
+        {
+            Log.Warning("Level manager: no game manager is running, so level requests will not reach this loader.");
+            return;
+        }
+
+        _bus.OnLevelLoad += LoadLevel;
+        _bus.OnLoadLevelEnvironment += LoadLevelEnvironment;
+        _bus.OnResetGameManager += Reset;
+    }
+
+    protected override void OnDeactivated()
+    {
+        if (_bus is null) return;
+        _bus.OnLevelLoad -= LoadLevel;
+        _bus.OnLoadLevelEnvironment -= LoadLevelEnvironment;
+        _bus.OnResetGameManager -= Reset;
+        _bus = null;
+    }
+
+    /// <summary>Index of the first catalogue entry with this id, or none.</summary>
+    public int? FindLevelIndexById(int levelId)
+    {
+        for (var i = 0; i < _levels.Length; i++)
+            if (_levels[i].id == levelId) return i;
+        return null;
+    }
+
+    /// <summary>Destroys the live level copy, if there is one.</summary>
+    public void Reset()
+    {
+        if (EngineObject.Exists(_levelData)) Destroy(_levelData);
+        _levelData = null;
+    }
+
+    private void LoadLevel(int levelId)
+    {
+        // A request during a load replaces it: the newer request is the one the player is waiting for.
+        if (_loading is { IsRunning: true }) StopRoutine(_loading);
+        _loading = StartRoutine(LoadLevelRoutine(levelId));
+    }
+
+    private void LoadLevelEnvironment(int levelId) => StartRoutine(LoadLevelEnvironmentRoutine(levelId));
+
+    private IEnumerator LoadLevelRoutine(int levelId)
+    {
+        var manager = GameManager.GManager!;
+        var bus = manager.EventSystem;
+        bus.EnableLoadingPanel();
+        Reset();
+        if (!manager.FirstRun) manager.FirstRun = true;
+        bus.ResetInLevelCash();
+        bus.ResetGameManager();
+        bus.SetGameplayIsCompleted(false);
+
+        if (FindLevelIndexById(levelId) is not { } index)
+        {
+            Log.Error($"Level manager: there is no level with id {levelId}; nothing is loaded.");
+            yield break;
+        }
+
+        var player = Utilities.PlayerTransform;
+        if (EngineObject.Exists(player)) player.Object.SetActive(false);
+        var level = _levels[index];
+        var environmentId = ChooseEnvironment(manager, level);
+        var record = new LevelLoadRecord();
+        bus.LoadEnvironment(environmentId, record.SetLoaded);
+        while (!record.isLoaded) yield return null;
+
+        _lastLoadedLevelData = level;
+        if (EngineObject.Exists(player)) player.Object.SetActive(true);
+        if (level.LevelData is { } template) _levelData = Runtime.Instantiate(template);
+        else Log.Error($"Level manager: level {level.id} has no content template.");
+
+        bus.GetEnvironmentIcon(environmentId, record.SetCurrentIcon);
+        bus.GetEnvironmentIcon(GameManager.NextEnvironmentId, record.SetNextIcon);
+        bus.SetCurrentEnvironmentIcon(record.cIcon);
+        bus.SetNextEnvironmentIcon(record.nIcon);
+
+        while (!Loading.LoadingComplete) yield return null;
+
+        bus.DisableLoadingPanel();
+        var levelNumber = GameManager.CurrentLevelNumber;
+        bus.UpdateLevelInfo(levelNumber);
+        if (!EngineObject.Exists(_camera)) _camera = Runtime.GetSystem<RenderWorld>().MainCamera;
+        if (EngineObject.Exists(_camera)) _camera.background = level.skyBoxColor;
+        if (Runtime.ActiveScene is { } scene) Runtime.GetSystem<RenderWorld>().LightingOf(scene).fogColour = level.fogColor;
+        if (levelNumber != 1) bus.DisableTutorial();
+
+        PlayerEvents.InitLevelHandler();
+        if (PlayerEvents.GetFirstTriggerPosition() is { } start) PlayerEvents.MoveAgentImmediately(start);
+        else Log.Error($"Level manager: level {level.id} has no route stop to place the player at.");
+
+        var analytics = Runtime.Services.Analytics;
+        analytics.GameplayStarted();
+        analytics.LevelStarted(levelNumber.ToString(CultureInfo.InvariantCulture));
+        bus.LevelLoaded();
+    }
+
+    private IEnumerator LoadLevelEnvironmentRoutine(int levelId)
+    {
+        if (FindLevelIndexById(levelId) is not { } index) yield break;
+        var manager = GameManager.GManager!;
+        var record = new LevelLoadRecord();
+        manager.EventSystem.LoadEnvironment(ChooseEnvironment(manager, _levels[index]), record.SetLoaded);
+        while (!record.isLoaded) yield return null;
+    }
+
+    private static int ChooseEnvironment(GameManager manager, LevelSo level) =>
+        manager.LoadLevelBasedEnvironment ? level.environmentId : GameManager.EnvironmentId;
 }

@@ -51,6 +51,22 @@ public class DataAssetTests
         Assert.Throws<AssetLoadException>(() => assets.Library.LoadFolderOrThrow<StageSettings>("Levels"));
     }
 
+    [Fact]
+    public void A_colour_reads_from_three_or_four_channels_and_fails_on_any_other_count()
+    {
+        using var assets = new AssetFolder();
+        assets.Write("Backdrops/Dusk", """{ "sky": [0.5, 0.25, 1, 0], "fog": [0.1, 0.2, 0.3] }""");
+        assets.Write("Backdrops/Bad", """{ "sky": [0.5, 0.25] }""");
+
+        var dusk = assets.Library.LoadOrThrow<Backdrop>("Backdrops/Dusk");
+        var error = Assert.Throws<AssetLoadException>(() => assets.Library.LoadOrThrow<Backdrop>("Backdrops/Bad"));
+
+        Assert.Equal(new Colour(0.5f, 0.25f, 1f, 0f), dusk.sky);
+        Assert.Equal(new Colour(0.1f, 0.2f, 0.3f, 1f), dusk.fog);
+        Assert.Equal("$.sky", error.JsonPath);
+        Assert.StartsWith("a colour: [r, g, b] or [r, g, b, a]", error.Expected);
+    }
+
     [Theory]
     [InlineData("""{ "id": 1, "speed": 3 }""", "$.speed", "a field of StageSettings (id, delay, title, random, difficulty, start, facing, sky, waves, bonus, next, content, _secret); 'speed' is not one")]
     [InlineData("""{ "waves": [{}, {}, { "count": 2.5 }] }""", "$.waves[2].count", "a whole number (Int32), found the number 2.5")]

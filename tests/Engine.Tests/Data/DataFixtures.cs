@@ -47,6 +47,13 @@ internal sealed class StageSettings : DataAsset
     public int RunTime => _runTime;
 }
 
+/// <summary>An asset with engine colours, which are read-only records.</summary>
+internal sealed class Backdrop : DataAsset
+{
+    public Colour sky;
+    public Colour fog = Colour.White;
+}
+
 /// <summary>A component with every kind of reference a template can hold.</summary>
 internal sealed class Linker : Component
 {

@@ -1,0 +1,90 @@
+using System.Collections;
+
+namespace Knuckle_Way.Scripts;
+
+/// <summary>
+/// A loading bar that fills towards full from each activation and then sets the process-wide
+/// <see cref="LoadingComplete"/> flag. With <see cref="sceneSwitch"/> on (the boot scene) it also
+/// loads <see cref="sceneName"/> in the background, replacing the loaded scenes, and lets the new
+/// scene in only once the load waits for activation, the bar is full, one more frame has run and
+/// <see cref="delayBeforeSwitching"/> seconds have passed.
+/// </summary>
+public sealed class Loading : Component
+{
+    /// <summary>The bar; its fill follows the loading progress.</summary>
+    public Image? lightImg;
+
+    /// <summary>Fill rate, per second: each frame closes this share (times the frame time) of the gap to full.</summary>
+    public float fillingSpeed = 5f;
+
+    /// <summary>Whether this bar also loads and switches to <see cref="sceneName"/>.</summary>
+    public bool sceneSwitch;
+
+    /// <summary>Seconds between the bar and the task step being done and the switch.</summary>
+    public float delayBeforeSwitching = 2f;
+
+    /// <summary>Name of the scene to switch to.</summary>
+    public string sceneName = string.Empty;
+
+    private float _fill;
+
+    /// <summary>Set when a bar is full; cleared by the activation of any bar. One flag for the whole process.</summary>
+    public static bool LoadingComplete { get; private set; }
+
+    /// <summary>The bar's fill, 0 to 1.</summary>
+    public float Fill => _fill;
+
+    /// <summary>The background load of the scene switch, once started.</summary>
+    internal SceneOperation? SwitchOperation { get; private set; }
+
+    protected override void OnActivated()
+    {
+        LoadingComplete = false;
+        SetFill(0f);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (sceneSwitch) CallLater(nameof(SwitchScene), 1f);
+    }
+
+    protected override void OnFrame()
+    {
+        if (LoadingComplete) return;
+        var fill = _fill + (1f - _fill) * MathF.Min(1f, fillingSpeed * Time.DeltaTime);
+        if (fill >= 0.99f)
+        {
+            fill = 1f;
+            LoadingComplete = true;
+        }
+
+        SetFill(fill);
+    }
+
+    /// <summary>Starts the scene switch; reached through the delayed call "SwitchScene".</summary>
+    public void SwitchScene() => StartRoutine(SwitchSceneRoutine());
+
+    private IEnumerator SwitchSceneRoutine()
+    {
+        var operation = Runtime.GetSystem<SceneManager>().LoadAsync(sceneName, SceneLoadMode.Replace);
+        operation.AllowActivation = false;
+        SwitchOperation = operation;
+        while (operation.Progress < 0.9f) yield return null;
+        while (!LoadingComplete) yield return null;
+        yield return TaskStep();
+        yield return Utilities.GetWaitTime(delayBeforeSwitching);
+        // The loaded scene replaces this one in this frame's scene work; this routine ends with it.
+        operation.AllowActivation = true;
+    }
+
+    private static IEnumerator TaskStep()
+    {
+        yield return null;
+    }
+
+    private void SetFill(float fill)
+    {
+        _fill = fill;
+        if (lightImg is not null) lightImg.fill = fill;
+    }
+}
