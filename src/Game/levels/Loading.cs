@@ -50,7 +50,8 @@ public sealed class Loading : Component
 
     protected override void OnFrame()
     {
-        if (LoadingComplete) return;
+        // A bar that is already full has done its part: it must not set the flag again for a bar activated after it.
+        if (LoadingComplete || _fill >= 1f) return;
         var fill = _fill + (1f - _fill) * MathF.Min(1f, fillingSpeed * Time.DeltaTime);
         if (fill >= 0.99f)
         {
