@@ -25,6 +25,7 @@ public static class HumanoidRig
 
         var animator = root.AddComponent<Animator>();
         animator.stateMachine = HumanoidClips.StateMachine(options);
+        if (options.withRagdoll) HumanoidRagdoll.Add(root, options);
         return root;
     }
 

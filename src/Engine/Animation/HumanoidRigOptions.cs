@@ -15,5 +15,8 @@ public sealed class HumanoidRigOptions
     /// <summary>Seconds into the one-second "Attack" clip at which the strike lands.</summary>
     public float strikeTime = 0.5f;
 
+    /// <summary>Gives the simulated bones bodies, colliders and joints, and the root a <see cref="RagdollController"/>.</summary>
+    public bool withRagdoll = true;
+
     public float Scale => height / HumanoidSkeleton.StandardHeight;
 }
