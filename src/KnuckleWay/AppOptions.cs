@@ -29,6 +29,15 @@ internal sealed record AppOptions
 
     public float ScreenshotAt { get; init; } = 1f;
 
+    /// <summary>A scene built in code to open instead of the game ("Sandbox", "Bench"), or null.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Window frame-rate cap; 0 or less runs uncapped.</summary>
+    public int TargetFrameRate { get; init; } = 60;
+
+    /// <summary>Opens no audio device.</summary>
+    public bool Mute { get; init; }
+
     /// <summary>Parses "540x960" (or "540×960").</summary>
     public static bool TryParseWindowSize(string text, out int width, out int height)
     {

@@ -31,6 +31,7 @@ internal sealed class AppRunner(AppOptions options)
         // Headless runs (tests, the bot) never open a browser: the opener only records what it would launch.
         runtime.Services.WebAddresses = new WebAddressOpener(_log, options.Headless ? new RecordingProcessLauncher() : null);
         runtime.CreateScene("Boot");
+        if (options.Scene is not null) SceneCatalogue.TryBuild(options.Scene, runtime);
 
         if (options.Headless) RunHeadless(runtime);
         else RunWindow(runtime);
@@ -68,7 +69,12 @@ internal sealed class AppRunner(AppOptions options)
             Width = options.WindowWidth,
             Height = options.WindowHeight,
             Fullscreen = options.Fullscreen,
+            TargetFrameRate = options.TargetFrameRate,
         });
+        using var renderer = new FrameRenderer(runtime);
+        window.Draw = _ => renderer.Draw();
+        using var audio = options.Mute ? null : RaylibAudio.TryOpen(runtime.Assets.RootFolder, _log);
+        runtime.GetSystem<AudioSystem>().Output = audio;
         var screenshotTaken = options.ScreenshotPath is null;
         while (!window.CloseRequested && !LimitReached(runtime))
         {

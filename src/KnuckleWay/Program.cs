@@ -12,10 +12,13 @@ var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full scr
 var frameDuration = new Option<float>("--frame-duration") { Description = "Seconds per frame in headless runs.", DefaultValueFactory = _ => 1f / 60f };
 var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window to PATH." };
 var screenshotAt = new Option<float>("--screenshot-at") { Description = "Simulated second at which --screenshot is taken.", DefaultValueFactory = _ => 1f };
+var scene = new Option<string?>("--scene") { Description = $"Open a scene built in code: {string.Join(", ", SceneCatalogue.Names)}." };
+var targetFps = new Option<int>("--target-fps") { Description = "Frame-rate cap of the window (0 = uncapped).", DefaultValueFactory = _ => 60 };
+var mute = new Option<bool>("--mute") { Description = "Play no sound (opens no audio device)." };
 
 var root = new RootCommand("Knuckle Way: tap an enemy and a stretching hand punches it.")
 {
-    headless, maxSeconds, maxFrames, report, seed, dataDir, window, fullscreen, frameDuration, screenshot, screenshotAt,
+    headless, maxSeconds, maxFrames, report, seed, dataDir, window, fullscreen, frameDuration, screenshot, screenshotAt, scene, targetFps, mute,
 };
 
 root.SetAction(parse =>
@@ -33,6 +36,13 @@ root.SetAction(parse =>
         return 2;
     }
 
+    var sceneName = parse.GetValue(scene);
+    if (sceneName is not null && !SceneCatalogue.Names.Contains(sceneName, StringComparer.OrdinalIgnoreCase))
+    {
+        Console.Error.WriteLine($"--scene: unknown scene '{sceneName}'; expected one of {string.Join(", ", SceneCatalogue.Names)}.");
+        return 2;
+    }
+
     var options = new AppOptions
     {
         Headless = parse.GetValue(headless),
@@ -47,6 +57,9 @@ root.SetAction(parse =>
         FrameDuration = duration,
         ScreenshotPath = parse.GetValue(screenshot),
         ScreenshotAt = parse.GetValue(screenshotAt),
+        Scene = sceneName,
+        TargetFrameRate = parse.GetValue(targetFps),
+        Mute = parse.GetValue(mute),
     };
     return new AppRunner(options).Run();
 });

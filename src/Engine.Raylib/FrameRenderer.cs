@@ -1,0 +1,166 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RaylibMaterial = Raylib_cs.Material;
+
+namespace KnuckleWay.Engine.Raylib;
+
+/// <summary>
+/// Draws one frame of a runtime with the drawing library: the main camera's view of the renderers
+/// (lit, fogged meshes; camera-facing line ribbons; particle billboards) and then the canvases on top.
+/// Must be created and used on the window's thread, between BeginDrawing and EndDrawing.
+/// Steady-state frames allocate nothing: GPU resources are cached and uniforms are set by value.
+/// </summary>
+public sealed partial class FrameRenderer : IDisposable
+{
+    private readonly Runtime _runtime;
+    private readonly LitShader _shader;
+    private readonly GpuMeshCache _meshes = new();
+    private readonly TextureCache _textures;
+    private readonly InterfaceFont _font;
+    private readonly Texture2D _dot;
+    private RaylibMaterial _material;
+    private Camera3D _camera;
+
+    public FrameRenderer(Runtime runtime, string? assetsFolder = null)
+    {
+        _runtime = runtime;
+        var assets = assetsFolder ?? runtime.Assets.RootFolder;
+        _shader = new LitShader();
+        if (!_shader.IsValid) runtime.Log.Error("The lit shader did not compile; meshes are drawn with the default shader.");
+        _textures = new TextureCache(assets, runtime.Log);
+        _font = new InterfaceFont(assets, runtime.Log);
+        _material = LoadMaterialDefault();
+        if (_shader.IsValid) _material.Shader = _shader.Shader;
+        var dot = GenImageGradientRadial(32, 32, 0.2f, Color.White, new Color(255, 255, 255, 0));
+        _dot = LoadTextureFromImage(dot);
+        UnloadImage(dot);
+        SetTextureFilter(_dot, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Meshes sent to the GPU so far (each mesh once per version).</summary>
+    public int MeshUploads => _meshes.UploadCount;
+
+    /// <summary>Mesh draw calls of the last frame.</summary>
+    public int MeshesDrawn { get; private set; }
+
+    /// <summary>Draws the frame: clears to the main camera's background, draws the scene and the interface.</summary>
+    public void Draw()
+    {
+        var world = _runtime.GetSystem<RenderWorld>();
+        var camera = world.MainCamera;
+        ClearBackground((camera?.background ?? Colour.Black).ToColor());
+        if (camera is not null) DrawScene(world, camera);
+        DrawInterface();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public unsafe void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        _font.Dispose();
+        UnloadTexture(_dot);
+        // The material's map array is ours; its shader and textures are released by their owners.
+        MemFree(_material.Maps);
+        _shader.Dispose();
+    }
+
+    private void DrawScene(RenderWorld world, Camera camera)
+    {
+        var t = camera.Transform;
+        var position = t.Position;
+        _camera = new Camera3D(position, position + t.Forward, t.Up, camera.fieldOfView, CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(camera.nearClip, camera.farClip);
+        _shader.SetLighting(world.ActiveLighting);
+        BeginMode3D(_camera);
+        DrawMeshes(world);
+        DrawLines(world, position);
+        DrawParticles(world);
+        EndMode3D();
+    }
+
+    private unsafe void DrawMeshes(RenderWorld world)
+    {
+        var drawn = 0;
+        var renderers = world.MeshRenderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsDrawn || r.CurrentMesh is not { } mesh || mesh.VertexCount == 0) continue;
+            var gpu = _meshes.Get(mesh);
+            var surface = r.ResolveSurface();
+            _shader.SetSurface(surface);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = surface.Colour.ToColor();
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(surface.Texture);
+            _material.Maps[(int)MaterialMapIndex.Emission].Texture = _textures.Get(surface.EmissionTexture);
+            DrawMesh(gpu, _material, Matrix4x4.Transpose(r.Transform.WorldMatrix));
+            drawn++;
+        }
+
+        MeshesDrawn = drawn;
+    }
+
+    private void DrawLines(RenderWorld world, Vector3 eye)
+    {
+        var lines = world.Lines;
+        if (lines.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (!line.IsDrawn) continue;
+            var n = line.BuildRibbon(eye);
+            var c = line.colour.ToColor();
+            var scroll = line.ScrollOffset;
+            Rlgl.SetTexture(_textures.Get(line.texture).Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            for (var k = 0; k + 1 < n; k++)
+            {
+                Vertex(line.LeftEdge(k), line.TextureCoordinate(k) - scroll, 0f);
+                Vertex(line.RightEdge(k), line.TextureCoordinate(k) - scroll, 1f);
+                Vertex(line.RightEdge(k + 1), line.TextureCoordinate(k + 1) - scroll, 1f);
+                Vertex(line.LeftEdge(k + 1), line.TextureCoordinate(k + 1) - scroll, 0f);
+            }
+
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Vertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void DrawParticles(RenderWorld world)
+    {
+        var effects = world.ParticleEffects;
+        if (effects.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (var i = 0; i < effects.Count; i++)
+        {
+            var effect = effects[i];
+            if (!effect.IsActiveAndEnabled || effect.AliveCount == 0) continue;
+            var texture = effect.texture is null ? _dot : _textures.Get(effect.texture);
+            BeginBlendMode(effect.additive ? BlendMode.Additive : BlendMode.Alpha);
+            for (var k = 0; k < effect.AliveCount; k++)
+            {
+                ref readonly var p = ref effect.GetParticle(k);
+                DrawBillboard(_camera, texture, p.Position, effect.SizeOf(p), effect.ColourOf(p).ToColor());
+            }
+
+            EndBlendMode();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineMesh = KnuckleWay.Engine.Mesh;
+using RaylibMesh = Raylib_cs.Mesh;
+
+namespace KnuckleWay.Engine.Raylib;
+
+/// <summary>
+/// The GPU copies of engine meshes: uploaded on first draw and again only when the mesh's version
+/// moved. A dynamic mesh of unchanged size gets its positions and normals rewritten in place.
+/// </summary>
+internal sealed class GpuMeshCache : IDisposable
+{
+    private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+
+    public int UploadCount { get; private set; }
+
+    public RaylibMesh Get(EngineMesh mesh)
+    {
+        if (_entries.TryGetValue(mesh, out var entry))
+        {
+            if (entry.Version == mesh.Version) return entry.Gpu;
+            if (mesh.IsDynamic && entry.VertexCount == mesh.VertexCount && entry.IndexCount == mesh.Indices.Length)
+            {
+                UpdateMeshBuffer(entry.Gpu, 0, (ReadOnlySpan<Vector3>)mesh.Positions, 0);
+                UpdateMeshBuffer(entry.Gpu, 2, (ReadOnlySpan<Vector3>)mesh.Normals, 0);
+                entry.Version = mesh.Version;
+                return entry.Gpu;
+            }
+
+            UnloadMesh(entry.Gpu);
+            _entries.Remove(mesh);
+        }
+
+        entry = new Entry { Gpu = Upload(mesh), Version = mesh.Version, VertexCount = mesh.VertexCount, IndexCount = mesh.Indices.Length };
+        _entries[mesh] = entry;
+        UploadCount++;
+        return entry.Gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) UnloadMesh(e.Gpu);
+        _entries.Clear();
+    }
+
+    private static RaylibMesh Upload(EngineMesh source)
+    {
+        var gpu = new RaylibMesh(source.VertexCount, source.TriangleCount);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocTexCoords();
+        gpu.AllocIndices();
+        source.Positions.CopyTo(gpu.VerticesAs<Vector3>());
+        source.Normals.CopyTo(gpu.NormalsAs<Vector3>());
+        source.Uvs.CopyTo(gpu.TexCoordsAs<Vector2>());
+        source.Indices.CopyTo(gpu.IndicesAs<ushort>());
+        if (source.Colours is { } colours)
+        {
+            gpu.AllocColors();
+            var target = gpu.ColorsAs<Color>();
+            for (var i = 0; i < colours.Length; i++) target[i] = colours[i].ToColor();
+        }
+
+        UploadMesh(ref gpu, source.IsDynamic);
+        return gpu;
+    }
+
+    private sealed class Entry
+    {
+        public RaylibMesh Gpu;
+        public int Version;
+        public int VertexCount;
+        public int IndexCount;
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+
+namespace KnuckleWay.Engine;
+
+/// <summary>
+/// The active canvases and the pointer's clicks on them. Each frame (after routines) it lays out the
+/// draw list — canvases by <see cref="Canvas.order"/>, then elements in hierarchy order, later on
+/// top — and dispatches clicks: a press remembers the topmost pointer-hit element under the pointer;
+/// the release clicks that element's button if it is still the topmost one there. Images that are not
+/// pointer-hit targets are skipped, so a click reaches what lies below them.
+/// </summary>
+public sealed class InterfaceSystem : EngineSystem
+{
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<InterfaceElement> _elements = [];
+    private readonly List<InterfaceElement> _scratch = [];
+    private InterfaceElement? _pressed;
+
+    /// <summary>Interface systems run after the animation systems, so clicks see the frame's final layout.</summary>
+    public override int Order => 100;
+
+    /// <summary>Elements in drawing order (bottom first), as of the last <see cref="Refresh"/>.</summary>
+    public IReadOnlyList<InterfaceElement> DrawList => _elements;
+
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>True while the pointer is over a pointer-hit element (so the game can ignore taps meant for the interface).</summary>
+    public bool IsPointerOverInterface => HitTest(Runtime.Pointer.Position) is not null;
+
+    /// <summary>Rebuilds the draw list from the active canvases.</summary>
+    public void Refresh()
+    {
+        _elements.Clear();
+        SortCanvases();
+        foreach (var canvas in _canvases)
+        {
+            if (!canvas.IsActiveAndEnabled) continue;
+            _scratch.Clear();
+            canvas.Object.GetComponentsInChildren(_scratch);
+            foreach (var e in _scratch)
+                if (e.IsActiveAndEnabled) _elements.Add(e);
+        }
+    }
+
+    /// <summary>The topmost visible pointer-hit element at a pixel position (origin bottom-left), from the current draw list.</summary>
+    public InterfaceElement? HitTest(Vector2 position)
+    {
+        for (var i = _elements.Count - 1; i >= 0; i--)
+        {
+            var e = _elements[i];
+            if (!e.pointerHit || !e.IsActiveAndEnabled) continue;
+            if (e.GetPixelRect().Contains(position)) return e;
+        }
+
+        return null;
+    }
+
+    internal void Add(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+    }
+
+    internal void Remove(Canvas canvas) => _canvases.Remove(canvas);
+
+    protected internal override void OnAnimate(float deltaTime)
+    {
+        Refresh();
+        var pointer = Runtime.Pointer;
+        if (pointer.WentDown)
+        {
+            ReleasePressed();
+            _pressed = HitTest(pointer.Position);
+            if (_pressed?.GetComponent<Button>() is { } button) button.IsPressed = true;
+        }
+
+        if (!pointer.WentUp) return;
+        var pressed = _pressed;
+        ReleasePressed();
+        if (pressed is null || !EngineObject.Exists(pressed) || HitTest(pointer.Position) != pressed) return;
+        pressed.GetComponent<Button>()?.Click();
+    }
+
+    private void ReleasePressed()
+    {
+        if (_pressed is not null && EngineObject.Exists(_pressed) && _pressed.GetComponent<Button>() is { } button) button.IsPressed = false;
+        _pressed = null;
+    }
+
+    private void SortCanvases()
+    {
+        // Insertion sort: stable, allocation-free, and the list is short and nearly always sorted.
+        for (var i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            var j = i - 1;
+            while (j >= 0 && _canvases[j].order > c.order)
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+
+            _canvases[j + 1] = c;
+        }
+    }
+}

@@ -1,0 +1,29 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace KnuckleWay.Pixel.Tests;
+
+/// <summary>Runs the built app with arguments and the current DISPLAY; returns its exit code and output.</summary>
+internal static class AppProcess
+{
+    public static (int Code, string Output) Run(string arguments, int timeoutSeconds = 60)
+    {
+        var folder = typeof(AppProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().First(a => a.Key == "AppFolder").Value!;
+        var start = new ProcessStartInfo("dotnet", $"\"{Path.Combine(folder, "knuckle-way.dll")}\" {arguments}")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeoutSeconds * 1000))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "timed out");
+        }
+
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+}
