@@ -81,6 +81,48 @@ internal sealed class PlayerFixture : IDisposable
         return target;
     }
 
+    /// <summary>Answers the route queries as a level handler would: the current stop's count after each removal, and the next stop.</summary>
+    public void Route(int remaining, params Vector3[] nextStops)
+    {
+        _remaining = remaining;
+        _nextStops = [.. nextStops];
+        PlayerEvents.OnRemoveEnemy += RemoveEnemy;
+        PlayerEvents.OnGetRemainingEnemies += Remaining;
+        PlayerEvents.OnHasNextLevelTrigger += HasNext;
+        PlayerEvents.OnGetNextTriggerPosition += NextPosition;
+        PlayerEvents.OnSetNextLevelTrigger += SetNext;
+        PlayerEvents.OnAgentMove += NoteMove;
+        _routed = true;
+    }
+
+    /// <summary>The count the next stop starts with once it becomes current.</summary>
+    public int NextStopCount { get; set; } = 1;
+
+    private int _remaining;
+    private List<Vector3> _nextStops = [];
+    private bool _routed;
+
+    private void RemoveEnemy()
+    {
+        _remaining--;
+        Journal.Add("RemoveEnemy");
+    }
+
+    private int Remaining() => _remaining;
+
+    private bool HasNext() => _nextStops.Count > 0;
+
+    private Vector3 NextPosition() => _nextStops[0];
+
+    private void SetNext()
+    {
+        _nextStops.RemoveAt(0);
+        _remaining = NextStopCount;
+        Journal.Add("SetNextLevelTrigger");
+    }
+
+    private void NoteMove(Vector3 position) => Journal.Add($"MoveAgent {position.X:0.#} {position.Z:0.#}");
+
     private void NoteShake() => Journal.Add("CameraShake");
     private void NoteBlood() => Journal.Add("ShowBloodEffect");
     private void NoteVictory() => Journal.Add("Victory");
@@ -94,6 +136,16 @@ internal sealed class PlayerFixture : IDisposable
         EnemyEvents.OnVictory -= NoteVictory;
         PlayerEvents.OnResetHand -= NoteReset;
         PlayerEvents.OnResetHandCollider -= NoteColliderReset;
+        if (_routed)
+        {
+            PlayerEvents.OnRemoveEnemy -= RemoveEnemy;
+            PlayerEvents.OnGetRemainingEnemies -= Remaining;
+            PlayerEvents.OnHasNextLevelTrigger -= HasNext;
+            PlayerEvents.OnGetNextTriggerPosition -= NextPosition;
+            PlayerEvents.OnSetNextLevelTrigger -= SetNext;
+            PlayerEvents.OnAgentMove -= NoteMove;
+        }
+
         // The static buses outlive the runtime: switch the character and its hands off so they let go.
         Player.Object.SetActive(false);
         GameManager.ForgetSingleton();
