@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace KnuckleWay.Engine;
 
 public sealed partial class Animator
@@ -26,8 +28,27 @@ public sealed partial class Animator
     private Playhead _current;
     private Playhead _next;
     private bool _inTransition;
+    private bool _hasWritten;
     private float _fadeElapsed;
     private float _fadeDuration;
+
+    /// <summary>Bumped each time bones are bound again, so readers of <see cref="SlotOf"/> know to look again.</summary>
+    internal int BindingVersion { get; private set; }
+
+    /// <summary>The slot of a bone this animator drives, or −1.</summary>
+    internal int SlotOf(Transform bone)
+    {
+        EnsureBound();
+        return Array.IndexOf(_bones, bone);
+    }
+
+    /// <summary>The local pose last written to the bone in <paramref name="slot"/> (its rest pose before the first pass).</summary>
+    internal void GetWrittenPose(int slot, out Vector3 position, out Quaternion rotation)
+    {
+        var pose = _hasWritten ? _poseA[slot] : _rest[slot];
+        position = pose.Position;
+        rotation = pose.Rotation;
+    }
 
     private void EnsureBound()
     {
@@ -38,11 +59,14 @@ public sealed partial class Animator
         }
 
         _boundMachine = stateMachine;
+        _hasWritten = false;
+        BindingVersion++;
         if (stateMachine is null)
         {
             _states = [];
             _stateClips = [];
             _clips = [];
+            _bones = [];
             _parameterIds = [];
             _parameterValues = [];
             _transitionFrom = [];

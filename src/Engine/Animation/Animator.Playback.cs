@@ -154,6 +154,7 @@ public sealed partial class Animator
 
     private void ApplyPose()
     {
+        _hasWritten = true;
         Sample(_currentState, _current, _poseA);
         var weight = 0f;
         if (_inTransition)
@@ -173,6 +174,7 @@ public sealed partial class Animator
                 pose.Position = Vector3.Lerp(pose.Position, other.Position, weight);
                 pose.Rotation = Quaternion.Slerp(pose.Rotation, other.Rotation, weight);
                 pose.Scale = Vector3.Lerp(pose.Scale, other.Scale, weight);
+                _poseA[i] = pose;
             }
 
             if (_writesPosition[i] && _writesRotation[i]) bone.SetLocalPose(pose.Position, pose.Rotation);

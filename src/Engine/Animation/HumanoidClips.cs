@@ -5,7 +5,8 @@ namespace KnuckleWay.Engine;
 
 /// <summary>
 /// Procedural clips of the generated humanoid: "Idle", "Walk", "Run", "Attack" (a right punch with
-/// the strike event), "Death" and "Victory", and the state machine holding them. Rotation keys are
+/// the strike event), "Death" and "Victory", and the state machine holding them. Elbows and knees
+/// turn only about their hinge axes (elbows yaw, knees pitch), so the ragdoll's drives can follow. Rotation keys are
 /// Euler degrees (pitch about X, yaw about Y, roll about Z): a positive pitch swings a leg or a
 /// hanging arm forward, a negative pitch leans the spine forward, roll lowers (+ left, − right) or
 /// raises the arms.
@@ -78,8 +79,8 @@ public static class HumanoidClips
     public static AnimationClip MakeVictory(HumanoidRigOptions o) => new Sketch(Victory, 1f, loop: true, o)
         .Turn(LeftArm, (0f, 0f, 0f, -55f), (0.25f, 0f, 0f, -80f), (0.5f, 0f, 0f, -55f), (0.75f, 0f, 0f, -80f), (1f, 0f, 0f, -55f))
         .Turn(RightArm, (0f, 0f, 0f, 55f), (0.25f, 0f, 0f, 80f), (0.5f, 0f, 0f, 55f), (0.75f, 0f, 0f, 80f), (1f, 0f, 0f, 55f))
-        .Turn(LeftForeArm, (0f, 0f, 0f, -30f), (0.25f, 0f, 0f, -5f), (0.5f, 0f, 0f, -30f), (0.75f, 0f, 0f, -5f), (1f, 0f, 0f, -30f))
-        .Turn(RightForeArm, (0f, 0f, 0f, 30f), (0.25f, 0f, 0f, 5f), (0.5f, 0f, 0f, 30f), (0.75f, 0f, 0f, 5f), (1f, 0f, 0f, 30f))
+        .Turn(LeftForeArm, (0f, 0f, -40f, 0f), (0.25f, 0f, -5f, 0f), (0.5f, 0f, -40f, 0f), (0.75f, 0f, -5f, 0f), (1f, 0f, -40f, 0f))
+        .Turn(RightForeArm, (0f, 0f, 40f, 0f), (0.25f, 0f, 5f, 0f), (0.5f, 0f, 40f, 0f), (0.75f, 0f, 5f, 0f), (1f, 0f, 40f, 0f))
         .Turn(Head, (0f, 10f, 0f, 0f), (0.25f, 20f, 0f, 0f), (0.5f, 10f, 0f, 0f), (0.75f, 20f, 0f, 0f), (1f, 10f, 0f, 0f))
         .Turn(LeftUpLeg, (0f, 25f, 0f, 0f), (0.25f, 0f, 0f, 0f), (0.5f, 25f, 0f, 0f), (0.75f, 0f, 0f, 0f), (1f, 25f, 0f, 0f))
         .Turn(RightUpLeg, (0f, 25f, 0f, 0f), (0.25f, 0f, 0f, 0f), (0.5f, 25f, 0f, 0f), (0.75f, 0f, 0f, 0f), (1f, 25f, 0f, 0f))

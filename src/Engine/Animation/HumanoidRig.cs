@@ -25,6 +25,8 @@ public static class HumanoidRig
 
         var animator = root.AddComponent<Animator>();
         animator.stateMachine = HumanoidClips.StateMachine(options);
+        if (options.withRagdoll) HumanoidRagdoll.Add(root, options);
+        if (options.withLook) HumanoidLook.Add(root, options);
         return root;
     }
 

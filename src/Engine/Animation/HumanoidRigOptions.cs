@@ -15,5 +15,15 @@ public sealed class HumanoidRigOptions
     /// <summary>Seconds into the one-second "Attack" clip at which the strike lands.</summary>
     public float strikeTime = 0.5f;
 
+    /// <summary>Gives the simulated bones bodies, colliders and joints, and the root a <see cref="RagdollController"/>.</summary>
+    public bool withRagdoll = true;
+
+    /// <summary>Gives the bones their visible parts, face and eyes.</summary>
+    public bool withLook = true;
+
+    public Colour shirtColour = Colour.FromBytes(70, 120, 200);
+    public Colour trousersColour = Colour.FromBytes(60, 60, 80);
+    public Colour skinColour = Colour.FromBytes(245, 200, 160);
+
     public float Scale => height / HumanoidSkeleton.StandardHeight;
 }

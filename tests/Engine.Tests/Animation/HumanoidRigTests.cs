@@ -122,4 +122,29 @@ public class HumanoidRigTests
             _animator!.CrossFade(state, state == "Attack" ? 0.1f : 0.25f);
         }
     }
+
+    [Fact]
+    public void The_look_stays_under_2500_triangles_and_each_copy_has_its_own_face_shapes()
+    {
+        var host = new HeadlessHost();
+        var template = HumanoidRig.BuildTemplate("Enemy");
+        var a = host.Runtime.Instantiate(template, null, host.Scene);
+        var b = host.Runtime.Instantiate(template, null, host.Scene);
+        host.Step();
+
+        var renderers = a.GetComponentsInChildren<MeshRenderer>();
+        var triangles = renderers.Sum(r => r.CurrentMesh!.TriangleCount);
+        Assert.InRange(triangles, 1000, 2500);
+
+        var faceA = HumanoidLook.FindFace(a.Transform)!;
+        var faceB = HumanoidLook.FindFace(b.Transform)!;
+        Assert.Equal(["Oo", "Angry", "Happy", "Sad", "LeftSwell", "RightSwell"], Enumerable.Range(0, 6).Select(i => faceA.blendShapes!.GetShape(i).Name));
+        Assert.Equal("Blink", HumanoidLook.FindEyes(a.Transform)!.blendShapes!.GetShape(1).Name);
+
+        var rest = faceB.CurrentMesh!.Positions.ToArray();
+        faceA.SetShapeWeight(3, 100f);
+        Assert.Equal(rest, faceB.CurrentMesh!.Positions);
+        Assert.NotEqual(rest, faceA.CurrentMesh!.Positions);
+        Assert.NotSame(faceA.blendShapes, faceB.blendShapes);
+    }
 }
