@@ -278,4 +278,24 @@ public sealed class PlayerCharacterTests : IDisposable
         _f.Bus.LevelLoaded();
         Assert.Equal(2, PlayerEvents.GetActiveHandCount());
     }
+
+    [Fact]
+    public void Stretching_and_skinning_the_hands_allocates_nothing_once_warmed_up()
+    {
+        Attach(4);
+        _f.StopJournal();
+        var target = _f.Target(new Vector3(0f, 1f, -2f));
+        void Strike()
+        {
+            if (Player.GetFreeHand() is { } id) PlayerEvents.HandHit(id, target);
+            _f.Host.Step(5);
+        }
+
+        // Long enough for the runtime to finish compiling the frame's code.
+        for (var i = 0; i < 40; i++) Strike();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++) Strike();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -81,6 +81,13 @@ internal sealed class PlayerFixture : IDisposable
         return target;
     }
 
+    /// <summary>Stops noting hand resets (the journal's own strings would count as allocations).</summary>
+    public void StopJournal()
+    {
+        PlayerEvents.OnResetHand -= NoteReset;
+        PlayerEvents.OnResetHandCollider -= NoteColliderReset;
+    }
+
     /// <summary>Answers the route queries as a level handler would: the current stop's count after each removal, and the next stop.</summary>
     public void Route(int remaining, params Vector3[] nextStops)
     {
