@@ -59,7 +59,6 @@ public sealed partial class PlayerCharacter : Component
         // The game manager (and its bus) comes first in the scene; without one there is no level to hear of.
         _gameplayBus = GameManager.GManager?.EventSystem;
         if (_gameplayBus is not null) _gameplayBus.OnLevelLoaded += Init;
-        else Log.Warning($"Player character on '{Object.Name}': no game manager yet, so it will not hear when a level is loaded.");
     }
 
     protected override void OnDeactivated()
