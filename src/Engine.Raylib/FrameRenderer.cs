@@ -113,16 +113,18 @@ public sealed partial class FrameRenderer : IDisposable
             if (!line.IsDrawn) continue;
             var n = line.BuildRibbon(eye);
             var c = line.colour.ToColor();
-            var scroll = line.ScrollOffset;
-            Rlgl.SetTexture(_textures.Get(line.texture).Id);
+            var offset = line.MaterialOffset;
+            var scroll = line.ScrollOffset - offset.X;
+            var across = offset.Y;
+            Rlgl.SetTexture(_textures.Get(line.DrawnTexture).Id);
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             for (var k = 0; k + 1 < n; k++)
             {
-                Vertex(line.LeftEdge(k), line.TextureCoordinate(k) - scroll, 0f);
-                Vertex(line.RightEdge(k), line.TextureCoordinate(k) - scroll, 1f);
-                Vertex(line.RightEdge(k + 1), line.TextureCoordinate(k + 1) - scroll, 1f);
-                Vertex(line.LeftEdge(k + 1), line.TextureCoordinate(k + 1) - scroll, 0f);
+                Vertex(line.LeftEdge(k), line.TextureCoordinate(k) - scroll, across);
+                Vertex(line.RightEdge(k), line.TextureCoordinate(k) - scroll, 1f + across);
+                Vertex(line.RightEdge(k + 1), line.TextureCoordinate(k + 1) - scroll, 1f + across);
+                Vertex(line.LeftEdge(k + 1), line.TextureCoordinate(k + 1) - scroll, across);
             }
 
             Rlgl.End();

@@ -14,6 +14,14 @@ public abstract class InterfaceElement : Component
     /// <summary>The element's rectangle in window pixels, or an empty one without a <see cref="ScreenRect"/>.</summary>
     public PixelRect GetPixelRect() => Rect?.GetPixelRect() ?? default;
 
-    /// <summary>Pixels per canvas unit of the canvas it is on.</summary>
-    public float UnitScale => Object.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
+    /// <summary>Pixels per canvas unit where it is drawn: the canvas's scale times the scales of the rectangles it lies in (the smaller of x and y).</summary>
+    public float UnitScale
+    {
+        get
+        {
+            if (Rect is not { } rect) return Object.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
+            rect.GetPixelRect(out var unit);
+            return MathF.Min(MathF.Abs(unit.X), MathF.Abs(unit.Y));
+        }
+    }
 }

@@ -7,7 +7,9 @@ namespace KnuckleWay.Engine;
 /// top). Anchors are fractions of the parent (0,0 bottom-left, 1,1 top-right); equal anchors pin a
 /// point, different ones stretch. <see cref="size"/> is the size in canvas units, added to the
 /// anchors' span when they stretch. <see cref="anchoredPosition"/> moves the <see cref="pivot"/>
-/// (a fraction of this rectangle) from the anchor point; <see cref="scale"/> grows it about the pivot.
+/// (a fraction of this rectangle) from the anchor point; <see cref="scale"/> and the x and y of the
+/// object's local scale grow it about the pivot, and the local scale carries on to the rectangles
+/// below it (so a tween of the transform's scale pulses or pops a whole panel with its contents).
 /// Y points up, as pointer positions do.
 /// </summary>
 public sealed class ScreenRect : Component
@@ -37,32 +39,54 @@ public sealed class ScreenRect : Component
     public Canvas? Canvas => Object.GetComponentInParent<Canvas>();
 
     /// <summary>This rectangle in window pixels (origin bottom-left).</summary>
-    public PixelRect GetPixelRect()
+    public PixelRect GetPixelRect() => GetPixelRect(out _);
+
+    /// <summary>This rectangle in window pixels, and how many pixels one canvas unit spans inside it (x and y).</summary>
+    public PixelRect GetPixelRect(out Vector2 pixelsPerUnit)
     {
         var canvas = Canvas;
-        if (canvas is null) return new PixelRect(anchoredPosition.X, anchoredPosition.Y, size.X, size.Y);
-        return Layout(canvas.ScaleFactor, ParentRect(canvas));
+        if (canvas is null)
+        {
+            pixelsPerUnit = Vector2.One;
+            return new PixelRect(anchoredPosition.X, anchoredPosition.Y, size.X, size.Y);
+        }
+
+        return LayoutIn(canvas, out pixelsPerUnit);
     }
 
-    private PixelRect ParentRect(Canvas canvas)
+    private PixelRect LayoutIn(Canvas canvas, out Vector2 unit)
     {
-        if (canvas.Object == Object) return canvas.PixelArea;
-        var parent = Transform.Parent?.Object.GetComponent<ScreenRect>();
-        return parent is null ? canvas.PixelArea : parent.GetPixelRect();
+        PixelRect parentRect;
+        Vector2 parentUnit;
+        var parent = canvas.Object == Object ? null : Transform.Parent?.Object.GetComponent<ScreenRect>();
+        if (parent is null)
+        {
+            parentRect = canvas.PixelArea;
+            parentUnit = new Vector2(canvas.ScaleFactor);
+        }
+        else
+        {
+            parentRect = parent.LayoutIn(canvas, out parentUnit);
+        }
+
+        // The canvas's own object is the window; its transform scale is not the layout's.
+        var own = canvas.Object == Object ? Vector2.One : new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
+        unit = parentUnit * own;
+        return Layout(parentUnit, own * scale, parentRect);
     }
 
-    private PixelRect Layout(float unit, PixelRect parent)
+    private PixelRect Layout(Vector2 unit, Vector2 grow, PixelRect parent)
     {
         var minX = parent.X + anchorMin.X * parent.Width;
         var maxX = parent.X + anchorMax.X * parent.Width;
         var minY = parent.Y + anchorMin.Y * parent.Height;
         var maxY = parent.Y + anchorMax.Y * parent.Height;
-        var width = (maxX - minX) + size.X * unit;
-        var height = (maxY - minY) + size.Y * unit;
-        var pivotX = minX + (maxX - minX) * pivot.X + anchoredPosition.X * unit;
-        var pivotY = minY + (maxY - minY) * pivot.Y + anchoredPosition.Y * unit;
-        width *= scale.X;
-        height *= scale.Y;
+        var width = (maxX - minX) + size.X * unit.X;
+        var height = (maxY - minY) + size.Y * unit.Y;
+        var pivotX = minX + (maxX - minX) * pivot.X + anchoredPosition.X * unit.X;
+        var pivotY = minY + (maxY - minY) * pivot.Y + anchoredPosition.Y * unit.Y;
+        width *= grow.X;
+        height *= grow.Y;
         return new PixelRect(pivotX - width * pivot.X, pivotY - height * pivot.Y, width, height);
     }
 }

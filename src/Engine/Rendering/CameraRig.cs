@@ -41,6 +41,9 @@ public sealed class CameraRig : Component
     private Vector3 _basePosition;
     private bool _hasBase;
 
+    // The angle shake added last frame, taken off again before the next pose so it never compounds.
+    private Quaternion _appliedShake = Quaternion.Identity;
+
     /// <summary>The pose before the shake was added (for tests and for look-ups that must ignore shaking).</summary>
     public Vector3 SteadyPosition => _basePosition;
 
@@ -48,6 +51,7 @@ public sealed class CameraRig : Component
     {
         _seed = new Vector3(Random.Range(0f, 100f), Random.Range(0f, 100f), Random.Range(0f, 100f));
         _hasBase = false;
+        _appliedShake = Quaternion.Identity;
     }
 
     protected internal override void OnLateFrame()
@@ -66,17 +70,19 @@ public sealed class CameraRig : Component
             _basePosition = damping <= 0f ? goal : Vector3.Lerp(_basePosition, goal, 1f - MathF.Exp(-dt * 3f / damping));
         }
 
-        var rotation = target.Rotation;
+        var rotation = target.Rotation * Quaternion.Inverse(_appliedShake);
         if (lookAt is not null && EngineObject.Exists(lookAt) && Vector3.DistanceSquared(lookAt.Position, _basePosition) > 1e-8f)
             rotation = Rotations.LookRotation(lookAt.Position - _basePosition, Vector3.UnitY);
 
         _noiseTime += dt * noiseFrequency * frequencyGain;
         var shake = Vector3.Zero;
+        _appliedShake = Quaternion.Identity;
         if (amplitudeGain != 0f)
         {
             shake = Noise3(_seed) * (positionNoise * amplitudeGain);
             var angles = Noise3(_seed + new Vector3(37f, 11f, 5f)) * (angleNoise * amplitudeGain * Mathx.Deg2Rad);
-            rotation *= Quaternion.CreateFromYawPitchRoll(angles.Y, angles.X, angles.Z);
+            _appliedShake = Quaternion.CreateFromYawPitchRoll(angles.Y, angles.X, angles.Z);
+            rotation *= _appliedShake;
         }
 
         target.SetPositionAndRotation(_basePosition + shake, rotation);

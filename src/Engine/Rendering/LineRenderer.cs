@@ -6,7 +6,9 @@ namespace KnuckleWay.Engine;
 /// A ribbon through a list of points (world space, or the object's local space), turned to face the
 /// camera, of constant <see cref="width"/>. Its texture runs along the line, repeating every
 /// <see cref="textureLength"/> world units, and scrolls by <see cref="scrollSpeed"/> texture lengths
-/// per second.
+/// per second. Its <see cref="materials"/> are shared like a mesh renderer's; the first one's texture
+/// offset (x along the line, y across it) moves the texture too, so a renderer that takes its
+/// <see cref="GetOwnMaterial"/> scrolls alone.
 /// </summary>
 public sealed class LineRenderer : Component
 {
@@ -26,6 +28,11 @@ public sealed class LineRenderer : Component
 
     public bool visible = true;
 
+    /// <summary>Shared materials; only the first one's texture (used when <see cref="texture"/> is unset) and offset are drawn.</summary>
+    public List<Material> materials = [];
+
+    private Material?[] _own = [];
+
     private Vector3[] _left = [];
     private Vector3[] _right = [];
     private float[] _along = [];
@@ -36,6 +43,25 @@ public sealed class LineRenderer : Component
 
     /// <summary>Texture coordinate offset along the line at the current game time.</summary>
     public float ScrollOffset => scrollSpeed == 0f ? 0f : Mathx.Repeat(Time.Time * scrollSpeed, 1f);
+
+    /// <summary>This renderer's own copy of the material at <paramref name="index"/>, made on first use and drawn from then on.</summary>
+    public Material GetOwnMaterial(int index)
+    {
+        if ((uint)index >= (uint)materials.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"The line on '{Object.Name}' has {materials.Count} material(s).");
+        if (_own.Length < materials.Count) Array.Resize(ref _own, materials.Count);
+        return _own[index] ??= materials[index].Clone();
+    }
+
+    /// <summary>The material drawn at <paramref name="index"/>: the own copy when one was made, else the shared one.</summary>
+    public Material? MaterialAt(int index) =>
+        (uint)index >= (uint)materials.Count ? null : index < _own.Length && _own[index] is { } own ? own : materials[index];
+
+    /// <summary>The texture drawn along the line.</summary>
+    public Texture? DrawnTexture => texture ?? MaterialAt(0)?.texture;
+
+    /// <summary>The first material's texture offset (zero without materials).</summary>
+    public Vector2 MaterialOffset => MaterialAt(0)?.textureOffset ?? Vector2.Zero;
 
     public void SetPoints(ReadOnlySpan<Vector3> newPoints)
     {

@@ -1,0 +1,66 @@
+namespace Knuckle_Way.Scripts;
+
+/// <summary>
+/// Sells one more hand for <see cref="purchasePrice"/> of the savings while the character has fewer
+/// than <see cref="maxHands"/> attached. Every frame it offers itself (image on, interactable,
+/// pulsing) or withdraws (image off, not interactable, pulse stopped) by that rule, touching the
+/// controls only when the state changes. Without an answer to the hand count it stays withdrawn.
+/// </summary>
+public sealed class PurchaseHandButton : Component
+{
+    public Image? img;
+
+    public Button? button;
+
+    public int purchasePrice = 50;
+
+    public int maxHands = 4;
+
+    // Starts offered, so the authored look stays until the rule first fails.
+    private bool _enabled = true;
+
+    /// <summary>Whether the button is in its offered state.</summary>
+    public bool IsOffered => _enabled;
+
+    protected override void OnFrame()
+    {
+        var count = PlayerEvents.GetActiveHandCount();
+        if (count is not { } hands || GameManager.GManager is null)
+        {
+            SwitchOff();
+            return;
+        }
+
+        if (GameManager.StorageCash >= purchasePrice && hands < maxHands) SwitchOn();
+        else SwitchOff();
+    }
+
+    /// <summary>Bound to the button's click: takes the price, brings in a hand and withdraws until the next frame's rule.</summary>
+    public void PurchaseHand()
+    {
+        GameManager.StorageCash -= purchasePrice;
+        PlayerEvents.EnableRandomHand();
+        SwitchOff();
+        GameManager.GManager?.EventSystem.UpdateStorageCoinsText();
+    }
+
+    private void SwitchOn()
+    {
+        if (_enabled) return;
+        img!.Enabled = true;
+        img.pointerHit = true;
+        button!.interactable = true;
+        Tween.Scale(button.Transform, 0.8f, 0.25f).SetLoops(Tween.Endless, LoopKind.PingPong);
+        _enabled = true;
+    }
+
+    private void SwitchOff()
+    {
+        if (!_enabled) return;
+        img!.Enabled = false;
+        img.pointerHit = false;
+        button!.interactable = false;
+        Tween.Cancel(button.Object);
+        _enabled = false;
+    }
+}

@@ -1,0 +1,33 @@
+namespace Knuckle_Way.Scripts;
+
+/// <summary>
+/// Placed by a teaching level at the spot to tap: on activation it makes a pointer from
+/// <see cref="tutorialTemplate"/> on the floating canvas over its own position, and removes it at the
+/// first enemy-death notice. Deactivation leaves the pointer where it is.
+/// </summary>
+public sealed class Tutorial : Component
+{
+    public SceneObject? tutorialTemplate;
+
+    private SceneObject? _obj;
+
+    /// <summary>The pointer made at the latest activation, while it exists.</summary>
+    public SceneObject? PointerObject => EngineObject.Exists(_obj) ? _obj : null;
+
+    protected override void OnActivated()
+    {
+        _obj = Instantiate(tutorialTemplate!);
+        GameManager.GManager?.EventSystem.MakeFloatingCanvasChild(_obj);
+        _obj.GetComponent<TutorialTarget>()!.EnableImage(Transform);
+        PlayerEvents.OnEnemyDeath += DestroyMe;
+    }
+
+    protected override void OnDeactivated() => PlayerEvents.OnEnemyDeath -= DestroyMe;
+
+    public void DestroyMe()
+    {
+        if (!EngineObject.Exists(_obj)) return;
+        Destroy(_obj);
+        _obj = null;
+    }
+}
