@@ -15,6 +15,8 @@ public sealed partial class Runtime
     /// routines, animation and tweens, late per-frame hooks, scene work, end-of-frame destruction.
     /// Drawing is the host's, after this returns.
     /// </summary>
+    /// <remarks>Systems are walked by index: a system made during a phase (a scene built in the scene work that
+    /// brings the first navigation surface, say) joins that phase's walk.</remarks>
     public void Tick(float frameDuration)
     {
         Pointer.Poll(Screen);
@@ -25,11 +27,11 @@ public sealed partial class Runtime
         DelayedCalls.RunDue();
         Routines.ResumeDue();
         var dt = Clock.FrameDeltaTime;
-        foreach (var s in _systems) s.OnAnimate(dt);
+        for (var i = 0; i < _systems.Count; i++) _systems[i].OnAnimate(dt);
         Walk(_lateFrameHooks, Hook.LateFrame);
-        foreach (var s in _systems) s.OnSceneWork();
+        for (var i = 0; i < _systems.Count; i++) _systems[i].OnSceneWork();
         ProcessDestruction();
-        foreach (var s in _systems) s.OnEndOfFrame();
+        for (var i = 0; i < _systems.Count; i++) _systems[i].OnEndOfFrame();
     }
 
     private void RunPhysicsSteps()
@@ -42,7 +44,7 @@ public sealed partial class Runtime
         {
             while (_fixedAccumulator + 1e-7 >= step && steps < MaximumPhysicsStepsPerFrame)
             {
-                foreach (var s in _systems) s.OnFixedStep(step);
+                for (var i = 0; i < _systems.Count; i++) _systems[i].OnFixedStep(step);
                 Walk(_physicsHooks, Hook.PhysicsStep);
                 _fixedAccumulator -= step;
                 steps++;

@@ -61,3 +61,28 @@ public class HeadlessHostTests
         }
     }
 }
+
+public class SystemsAddedDuringAFrameTests
+{
+    [Fact]
+    public void A_system_first_requested_during_a_phase_joins_the_loop_without_breaking_it()
+    {
+        var host = new HeadlessHost();
+        host.Runtime.AddSystem(new SpawningSystem());
+        host.Step(3);
+        Assert.True(host.Runtime.FindSystem<LateSystem>()!.Frames >= 2);
+        Assert.Equal(0, host.Runtime.ErrorCount);
+    }
+
+    private sealed class SpawningSystem : EngineSystem
+    {
+        protected internal override void OnSceneWork() => Runtime.GetSystem<LateSystem>();
+    }
+
+    private sealed class LateSystem : EngineSystem
+    {
+        public int Frames { get; private set; }
+
+        protected internal override void OnSceneWork() => Frames++;
+    }
+}

@@ -40,7 +40,7 @@ public sealed class ShippedContentTests
         foreach (var entry in environments.Environments)
         {
             var scene = scenes.LoadNow(entry.sceneName, SceneLoadMode.Additive);
-            Assert.NotNull(scene.Find("Ground")?.GetComponent<MeshRenderer>());
+            Assert.NotNull(scene.Find("Environment/Ground")?.GetComponent<MeshRenderer>());
         }
 
         Assert.Same(gameplay, runtime.ActiveScene);
