@@ -15,8 +15,6 @@ public sealed partial class Runtime
     /// routines, animation and tweens, late per-frame hooks, scene work, end-of-frame destruction.
     /// Drawing is the host's, after this returns.
     /// </summary>
-    /// <remarks>Systems are walked by index: a system made during a phase (a scene built in the scene work that
-    /// brings the first navigation surface, say) joins that phase's walk.</remarks>
     public void Tick(float frameDuration)
     {
         Pointer.Poll(Screen);
@@ -27,11 +25,11 @@ public sealed partial class Runtime
         DelayedCalls.RunDue();
         Routines.ResumeDue();
         var dt = Clock.FrameDeltaTime;
-        for (var i = 0; i < _systems.Count; i++) _systems[i].OnAnimate(dt);
+        foreach (var s in _systemPass) s.OnAnimate(dt);
         Walk(_lateFrameHooks, Hook.LateFrame);
-        for (var i = 0; i < _systems.Count; i++) _systems[i].OnSceneWork();
+        foreach (var s in _systemPass) s.OnSceneWork();
         ProcessDestruction();
-        for (var i = 0; i < _systems.Count; i++) _systems[i].OnEndOfFrame();
+        foreach (var s in _systemPass) s.OnEndOfFrame();
     }
 
     private void RunPhysicsSteps()
@@ -44,7 +42,7 @@ public sealed partial class Runtime
         {
             while (_fixedAccumulator + 1e-7 >= step && steps < MaximumPhysicsStepsPerFrame)
             {
-                for (var i = 0; i < _systems.Count; i++) _systems[i].OnFixedStep(step);
+                foreach (var s in _systemPass) s.OnFixedStep(step);
                 Walk(_physicsHooks, Hook.PhysicsStep);
                 _fixedAccumulator -= step;
                 steps++;
