@@ -6,7 +6,8 @@ using Raylib_cs;
 namespace KnuckleWay.Pixel.Tests;
 
 /// <summary>The sandbox drawn in a real window under Xvfb, read back pixel by pixel.</summary>
-public sealed class FrameTests(RenderThread window) : IClassFixture<RenderThread>
+[Collection(WindowCollection.Name)]
+public sealed class FrameTests(RenderThread window)
 {
     private static (Runtime Runtime, SandboxScene Sandbox) NewSandbox()
     {

@@ -7,7 +7,8 @@ namespace KnuckleWay.App;
 /// A scene for looking at every kind of renderer and the interface: primitives in three rows, a
 /// blend-shape mesh, two boxes sharing a material (one changed by a property block), a plane with its
 /// own scrolling material, a line ribbon, a looping particle fountain, a label, a fill bar at one half,
-/// a button that counts its clicks and a floating label that follows the sphere.
+/// a button that counts its clicks, a floating label that follows the sphere, and the animation
+/// corner in front (<see cref="AnimationExhibits"/>).
 /// </summary>
 internal sealed class SandboxScene
 {
@@ -36,6 +37,8 @@ internal sealed class SandboxScene
     public required Label Title { get; init; }
 
     public required Button Button { get; init; }
+
+    public required AnimationExhibits Animation { get; init; }
 
     public static SandboxScene Build(Runtime runtime)
     {
@@ -107,6 +110,7 @@ internal sealed class SandboxScene
         particles.endColour = Colour.FromBytes(255, 200, 60, 0);
         particles.startSize = 0.35f;
 
+        var animation = AnimationExhibits.Build(scene);
         var (fill, title, button) = BuildInterface(scene, renderers["Sphere"].Transform);
         return new SandboxScene
         {
@@ -118,6 +122,7 @@ internal sealed class SandboxScene
             FillBar = fill,
             Title = title,
             Button = button,
+            Animation = animation,
         };
     }
 
