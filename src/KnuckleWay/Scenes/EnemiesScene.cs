@@ -7,7 +7,7 @@ namespace KnuckleWay.App;
 /// <summary>
 /// A scene for looking at the enemies: a walkable ground, a stand-in for the character (a capsule
 /// the enemies walk to and punch), and three enemies in front of it. They wake, walk up and attack;
-/// the middle one is struck on the head until it falls as a ragdoll (<see cref="EnemiesStage"/>).
+/// the left one is struck on the head until it falls as a ragdoll (<see cref="EnemiesStage"/>).
 /// </summary>
 internal sealed class EnemiesScene
 {
@@ -30,26 +30,28 @@ internal sealed class EnemiesScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.isMain = true;
         camera.background = lighting.fogColour;
-        cameraObject.Transform.Position = new Vector3(4.2f, 3.0f, 3.2f);
-        cameraObject.Transform.LookAt(new Vector3(0f, 0.7f, -2.0f));
+        // Over the character's shoulder, as the game's camera sits, so the enemies come at the viewer.
+        cameraObject.Transform.Position = new Vector3(1.5f, 3.8f, 2.6f);
+        cameraObject.Transform.LookAt(new Vector3(-0.3f, 0.4f, -2.5f));
 
-        var ground = scene.CreateObject("Ground");
+        // Built detached so that the walkable surface has its polygon when it first comes live.
+        var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(0f, 0f, -2f);
         var groundRenderer = ground.AddComponent<MeshRenderer>();
         groundRenderer.mesh = Primitives.Plane(24f, 24f);
         groundRenderer.material = new Material { colour = Colour.FromBytes(150, 190, 120) };
         var surface = ground.AddComponent<NavMeshSurface>();
         surface.AddPolygon(new Vector3(-10f, 0f, -10f), new Vector3(-10f, 0f, 10f), new Vector3(10f, 0f, 10f), new Vector3(10f, 0f, -10f));
-        surface.Rebuild();
+        scene.AddRootObject(ground);
         var floor = scene.CreateObject("Ground Collider");
         floor.Transform.Position = new Vector3(0f, -0.5f, -2f);
         floor.AddComponent<BoxCollider>().size = new Vector3(24f, 1f, 24f);
 
         var character = scene.CreateObject("Character Stand-in");
         var body = scene.CreateObject("Body", character.Transform);
-        body.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
+        body.Transform.LocalPosition = new Vector3(0f, 0.7f, 0f);
         var bodyRenderer = body.AddComponent<MeshRenderer>();
-        bodyRenderer.mesh = Primitives.Capsule(0.35f, 1.6f, 12, 3);
+        bodyRenderer.mesh = Primitives.Capsule(0.28f, 1.4f, 12, 3);
         bodyRenderer.material = new Material { colour = Colour.FromBytes(245, 205, 60) };
         Utilities.SetPlayerTransform(character.Transform);
 
@@ -75,7 +77,7 @@ internal sealed class EnemiesScene
 
         var stage = scene.CreateObject("Stage").AddComponent<EnemiesStage>();
         stage.enemies = enemies;
-        stage.victim = enemies.Transform.GetChild(1).Object.GetComponent<EnemyController>();
+        stage.victim = enemies.Transform.GetChild(0).Object.GetComponent<EnemyController>();
         stage.character = character.Transform;
         stage.handsLabel = label;
         return new EnemiesScene { Character = character.Transform, Enemies = enemies, Stage = stage };
