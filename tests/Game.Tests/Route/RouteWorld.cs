@@ -114,11 +114,26 @@ internal sealed class RouteWorld : IDisposable
     /// <summary>An enemy root at <paramref name="position"/>: controller, a floating (or kinematic) body and a capsule-sized box.</summary>
     public EnemyController Enemy(Vector3 position, int id = 1, float health = 100f, bool kinematic = false)
     {
-        var root = Host.Create($"Enemy {id}");
+        // The enemy's own body and collider stand for one struck bone. The parts a real enemy's
+        // death switches (agent, animation, ragdoll, its root capsule) are there but play no part
+        // here: the capsule sits far below, so only the "bone" is ever inside a trap.
+        var root = new SceneObject($"Enemy {id}");
         var enemy = root.AddComponent<EnemyController>();
         enemy.enemyId = id;
         enemy.health = health;
         Body(root, position, new Vector3(0.5f, 1.6f, 0.5f), new Vector3(0f, 0.8f, 0f), kinematic);
+        enemy.agent = root.AddComponent<NavAgent>();
+        enemy.ragdollController = root.AddComponent<RagdollController>();
+        var animator = root.AddComponent<Animator>();
+        enemy.animationController = root.AddComponent<EnemyAnimatorController>();
+        enemy.animationController.animator = animator;
+        var capsule = new SceneObject("Root Capsule");
+        capsule.Transform.SetParent(root.Transform, keepWorldPose: false);
+        capsule.Transform.LocalPosition = new Vector3(0f, -50f, 0f);
+        var trigger = capsule.AddComponent<SphereCollider>();
+        trigger.isTrigger = true;
+        enemy.collider = trigger;
+        Host.Scene.AddRootObject(root);
         return enemy;
     }
 
