@@ -8,6 +8,7 @@ namespace KnuckleWay.Engine;
 public static class MaterialProperties
 {
     private static readonly Dictionary<string, int> Ids = new(StringComparer.Ordinal);
+    private static readonly List<string> Names = [];
     private static readonly Lock Gate = new();
 
     /// <summary>The identifier of a property name, the same for the whole process.</summary>
@@ -19,10 +20,17 @@ public static class MaterialProperties
             {
                 id = Ids.Count + 1;
                 Ids[name] = id;
+                Names.Add(name);
             }
 
             return id;
         }
+    }
+
+    /// <summary>The property name an identifier from <see cref="Id"/> stands for, or null for an unknown identifier.</summary>
+    public static string? NameOf(int id)
+    {
+        lock (Gate) return id >= 1 && id <= Names.Count ? Names[id - 1] : null;
     }
 
     public static bool IsBaseTexture(string name) => name is "_BaseMap" or "_MainTex";

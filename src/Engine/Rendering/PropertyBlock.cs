@@ -24,6 +24,10 @@ public sealed class PropertyBlock
         else throw new ArgumentException($"Unknown texture property '{property}'; expected \"_BaseMap\", \"_MainTex\", \"_EmissionMap\" or \"_MaskSelfLit\".", nameof(property));
     }
 
+    /// <summary>Sets a texture by a property identifier from <see cref="MaterialProperties.Id"/>.</summary>
+    public void SetTexture(int propertyId, Texture texture) =>
+        SetTexture(MaterialProperties.NameOf(propertyId) ?? throw new ArgumentException($"Unknown texture property identifier {propertyId}.", nameof(propertyId)), texture);
+
     public void SetColour(string property, Colour colour)
     {
         if (MaterialProperties.IsBaseColour(property)) BaseColour = colour;

@@ -1,0 +1,13 @@
+namespace Knuckle_Way.Scripts;
+
+/// <summary>
+/// A face expression: the weights (0–100) of face blend shapes 0 "oo", 1 "angry", 2 "happy", 3 "sad".
+/// </summary>
+[Serializable]
+public struct ExpressionStr(float oo, float angry, float happy, float sad)
+{
+    public float oo = oo;
+    public float angry = angry;
+    public float happy = happy;
+    public float sad = sad;
+}
