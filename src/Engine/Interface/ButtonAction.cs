@@ -2,7 +2,10 @@ using System.Reflection;
 
 namespace KnuckleWay.Engine;
 
-/// <summary>What a button does when clicked, as set in data: a public parameterless operation of a target component.</summary>
+/// <summary>
+/// What a button does when clicked, as set in data: a public parameterless operation of a target
+/// component. Other components that run data actions (an in-level switch, say) use it too.
+/// </summary>
 [Serializable]
 public sealed class ButtonAction
 {
@@ -16,12 +19,12 @@ public sealed class ButtonAction
     [NonSerialized]
     private Type? _methodOwner;
 
-    /// <summary>Calls the operation; false (and a logged error naming the button) when it cannot.</summary>
-    internal bool Run(Button button)
+    /// <summary>Calls the operation; false (and a logged error naming <paramref name="owner"/>, the component running it) when it cannot.</summary>
+    public bool Run(Component owner)
     {
         if (target is null || !EngineObject.Exists(target))
         {
-            button.Log.Error($"Button '{button.Object.Name}': the target of action '{operation}' is missing.");
+            owner.Log.Error($"{owner.GetType().Name} '{owner.Object.Name}': the target of action '{operation}' is missing.");
             return false;
         }
 
@@ -34,7 +37,7 @@ public sealed class ButtonAction
 
         if (_method is null)
         {
-            button.Log.Error($"Button '{button.Object.Name}': {type.Name} has no public operation '{operation}' without parameters.");
+            owner.Log.Error($"{owner.GetType().Name} '{owner.Object.Name}': {type.Name} has no public operation '{operation}' without parameters.");
             return false;
         }
 

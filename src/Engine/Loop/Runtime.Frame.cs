@@ -25,11 +25,11 @@ public sealed partial class Runtime
         DelayedCalls.RunDue();
         Routines.ResumeDue();
         var dt = Clock.FrameDeltaTime;
-        foreach (var s in _systems) s.OnAnimate(dt);
+        foreach (var s in _systemPass) s.OnAnimate(dt);
         Walk(_lateFrameHooks, Hook.LateFrame);
-        foreach (var s in _systems) s.OnSceneWork();
+        foreach (var s in _systemPass) s.OnSceneWork();
         ProcessDestruction();
-        foreach (var s in _systems) s.OnEndOfFrame();
+        foreach (var s in _systemPass) s.OnEndOfFrame();
     }
 
     private void RunPhysicsSteps()
@@ -42,7 +42,7 @@ public sealed partial class Runtime
         {
             while (_fixedAccumulator + 1e-7 >= step && steps < MaximumPhysicsStepsPerFrame)
             {
-                foreach (var s in _systems) s.OnFixedStep(step);
+                foreach (var s in _systemPass) s.OnFixedStep(step);
                 Walk(_physicsHooks, Hook.PhysicsStep);
                 _fixedAccumulator -= step;
                 steps++;

@@ -10,6 +10,10 @@ public sealed partial class Runtime
     private readonly List<Scene> _scenes = [];
     private readonly List<EngineSystem> _systems = [];
 
+    // What the loop walks: replaced whole when a system is added, so a system made during a pass
+    // (a tween started from a trigger report, say) joins from the next pass instead of breaking it.
+    private EngineSystem[] _systemPass = [];
+
     public Runtime(ILog? log = null, RandomSource? random = null)
     {
         Log = log ?? new Logger().AddSink(new ConsoleLogSink());
@@ -109,6 +113,7 @@ public sealed partial class Runtime
         var index = _systems.Count;
         while (index > 0 && _systems[index - 1].Order > system.Order) index--;
         _systems.Insert(index, system);
+        _systemPass = [.. _systems];
         system.OnAttached();
     }
 

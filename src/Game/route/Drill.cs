@@ -1,0 +1,21 @@
+namespace Knuckle_Way.Scripts;
+
+/// <summary>A drill: while on, every enemy body part staying in its volume is struck once. How it looks while on is up to the level.</summary>
+public sealed class Drill : Component, ISwitch
+{
+    private HashSet<Collider>? _triggeredColliders;
+    private bool _canRun;
+
+    public bool IsOn => _canRun;
+
+    public void SwitchOn() => _canRun = true;
+
+    public void SwitchOff() => _canRun = false;
+
+    protected override void OnTriggerStaying(Collider other)
+    {
+        if (!_canRun) return;
+        _triggeredColliders ??= [];
+        TrapStrike.Strike(this, _triggeredColliders, other, TrapStrike.SteepLift);
+    }
+}

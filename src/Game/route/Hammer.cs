@@ -1,0 +1,39 @@
+namespace Knuckle_Way.Scripts;
+
+/// <summary>
+/// A swinging hammer: its state machine swings while the integer parameter "AnimationId" is 1 and
+/// rests while it is 0. While on, every enemy body part staying in its volume is struck once.
+/// Switching is not guarded: each call writes the parameter again.
+/// </summary>
+public sealed class Hammer : Component, ISwitch
+{
+    /// <summary>Identifier of the state machine's "AnimationId" parameter, shared by all hammers.</summary>
+    public static readonly int AnimationId = Animator.ParameterId("AnimationId");
+
+    /// <summary>The hammer's state machine.</summary>
+    public Animator? animator;
+
+    private HashSet<Collider>? _triggeredColliders;
+    private bool _canRun;
+
+    public bool IsOn => _canRun;
+
+    public void SwitchOn()
+    {
+        animator?.SetInteger(AnimationId, 1);
+        _canRun = true;
+    }
+
+    public void SwitchOff()
+    {
+        animator?.SetInteger(AnimationId, 0);
+        _canRun = false;
+    }
+
+    protected override void OnTriggerStaying(Collider other)
+    {
+        if (!_canRun) return;
+        _triggeredColliders ??= [];
+        TrapStrike.Strike(this, _triggeredColliders, other, TrapStrike.SteepLift);
+    }
+}
