@@ -31,7 +31,9 @@ internal sealed class RouteWorld : IDisposable
 
         Character = Host.Create("Player Character");
         Character.Transform.Position = new Vector3(0f, 0f, 50f);
-        Character.AddComponent<PlayerCharacter>();
+        // Only the marker the stops look for: switched off, the real character hears none of the bus,
+        // so the stand-in below is the only one answering for it.
+        Character.AddComponent<PlayerCharacter>().Enabled = false;
         var body = Character.AddComponent<BoxCollider>();
         body.size = new Vector3(0.6f, 1.8f, 0.6f);
         body.center = new Vector3(0f, 0.9f, 0f);
