@@ -81,6 +81,7 @@ public sealed class GrabberTests : IDisposable
         _w.Host.Pointer.Release();
         _w.Host.Step();
         Assert.Empty(_w.Stretching());
+        Assert.Empty(_w.F.Log.Lines.FindAll(l => l.StartsWith("error", StringComparison.Ordinal)));
     }
 
     [Fact]
