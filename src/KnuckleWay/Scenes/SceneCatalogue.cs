@@ -11,6 +11,7 @@ internal static class SceneCatalogue
         ("Bench", r => BenchScene.Build(r)),
         ("Player", r => PlayerScene.Build(r)),
         ("Interface", r => InterfaceScene.Build(r)),
+        ("Enemies", r => EnemiesScene.Build(r)),
     ];
 
     public static string[] Names => [.. s_scenes.Select(s => s.Name)];
