@@ -12,6 +12,7 @@ internal static class SceneCatalogue
         ("Player", r => PlayerScene.Build(r)),
         ("Interface", r => InterfaceScene.Build(r)),
         ("Enemies", r => EnemiesScene.Build(r)),
+        ("Route", r => RouteScene.Build(r)),
     ];
 
     public static string[] Names => [.. s_scenes.Select(s => s.Name)];

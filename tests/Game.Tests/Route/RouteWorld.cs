@@ -111,24 +111,32 @@ internal sealed class RouteWorld : IDisposable
         return trigger;
     }
 
-    /// <summary>An enemy root at <paramref name="position"/>: controller, a kinematic body and a capsule-sized box.</summary>
-    public EnemyController Enemy(Vector3 position, int id = 1, float health = 100f)
+    /// <summary>An enemy root at <paramref name="position"/>: controller, a floating (or kinematic) body and a capsule-sized box.</summary>
+    public EnemyController Enemy(Vector3 position, int id = 1, float health = 100f, bool kinematic = false)
     {
         var root = Host.Create($"Enemy {id}");
-        root.Transform.Position = position;
         var enemy = root.AddComponent<EnemyController>();
         enemy.enemyId = id;
         enemy.health = health;
-        Body(root, Vector3.Zero, new Vector3(0.5f, 1.6f, 0.5f), new Vector3(0f, 0.8f, 0f));
+        Body(root, position, new Vector3(0.5f, 1.6f, 0.5f), new Vector3(0f, 0.8f, 0f), kinematic);
+        // What the controller's stun and fall use; its own body is left unset so that the struck box
+        // (root and bone in one here) stays to be looked at after a fatal strike.
+        enemy.agent = root.AddComponent<NavAgent>();
+        enemy.collider = root.GetComponent<BoxCollider>();
+        enemy.ragdollController = root.AddComponent<RagdollController>();
+        var animation = root.AddComponent<EnemyAnimatorController>();
+        animation.animator = root.AddComponent<Animator>();
+        enemy.animationController = animation;
         return enemy;
     }
 
-    /// <summary>A kinematic body with a box collider, as a ragdoll bone or a hand has.</summary>
-    public static RigidBody Body(SceneObject obj, Vector3 localPosition, Vector3 size, Vector3 centre)
+    /// <summary>A body with a box collider, as a ragdoll bone or a hand has; a dynamic one floats (no gravity) so pushes show as they are.</summary>
+    public static RigidBody Body(SceneObject obj, Vector3 localPosition, Vector3 size, Vector3 centre, bool kinematic = true)
     {
         obj.Transform.LocalPosition = localPosition;
         var body = obj.AddComponent<RigidBody>();
-        body.isKinematic = true;
+        body.isKinematic = kinematic;
+        body.useGravity = false;
         var box = obj.AddComponent<BoxCollider>();
         box.size = size;
         box.center = centre;
