@@ -6,7 +6,7 @@ namespace Knuckle_Way.Scripts;
 /// Builds the player character's template in code: a chunky body and head of rigid low-poly parts,
 /// four elastic hands (ids 1–4) from the shoulders and the hips, each a chain of
 /// <see cref="SegmentsPerHand"/> bones skinned as a tube with a fist (<see cref="ArmTube"/>), the fist
-/// carrying a kinematic body with a trigger box for hit detection; a kinematic rigid body, a capsule
+/// carrying a kinematic body with a trigger box and the hand's <see cref="HandCollider"/>; a kinematic rigid body, a capsule
 /// and a navigation agent on the root. The character faces −Z and stands on its origin.
 /// </summary>
 public static class PlayerCharacterBuilder
@@ -124,6 +124,7 @@ public static class PlayerCharacterBuilder
         var hitVolume = fist.AddComponent<BoxCollider>();
         hitVolume.isTrigger = true;
         hitVolume.size = new Vector3(0.3f);
+        fist.AddComponent<HandCollider>();
 
         var chain = handObject.AddComponent<ChainAnimator>();
         chain.root = bones[0];

@@ -14,7 +14,7 @@ internal sealed class PlayerFixture : IDisposable
 
     private readonly TemporaryFolder _folder = new();
 
-    public PlayerFixture(bool supportsHaptics = true)
+    public PlayerFixture(bool supportsHaptics = true, Action<PlayerFixture>? beforeFirstFrame = null)
     {
         GameManager.ForgetSingleton();
         Host = new HeadlessHost(Frame, seed: 3, log: Log);
@@ -42,6 +42,7 @@ internal sealed class PlayerFixture : IDisposable
         EnemyEvents.OnVictory += NoteVictory;
         PlayerEvents.OnResetHand += NoteReset;
         PlayerEvents.OnResetHandCollider += NoteColliderReset;
+        beforeFirstFrame?.Invoke(this);
         Host.Step();
     }
 

@@ -1,0 +1,112 @@
+using System.Numerics;
+
+namespace Knuckle_Way.Scripts;
+
+/// <summary>
+/// The hit detector at the end of a hand. While its hand stretches, the first enemy body part
+/// (<see cref="Damage"/>), in-level button (<see cref="TriggerButton"/>) or surprise box
+/// (<see cref="SurpriseBox"/>) that enters its trigger volume is struck once: the stretch is turned
+/// round, a body part is pushed away from the hand's root and a hit effect spawned, a button switches,
+/// a box opens, and the device gives a haptic knock. It then ignores everything until its own hand's
+/// stretch ends and the player bus re-arms it.
+/// </summary>
+public sealed class HandCollider : Component
+{
+    /// <summary>Shown in editing tools only.</summary>
+    public bool enableHandles;
+
+    /// <summary>A hit sound held for the template; no strike plays it.</summary>
+    public AudioSource? hitFx;
+
+    private ChainAnimator? _parentTail;
+    private Hand? _hand;
+    private Transform? _t;
+    private bool _canCollide;
+
+    /// <summary>An editing box around the fist; nothing in play reads it.</summary>
+    [Authored]
+    private AxisBox mBounds = new(Vector3.Zero, new Vector3(0.1f));
+
+    /// <summary>Layers of interest, kept for the template; what is struck is decided by the components on the touched object.</summary>
+    public int interactionLayer = Layers.DefaultQueryMask;
+
+    public AxisBox Bounds
+    {
+        get => mBounds;
+        set => mBounds = value;
+    }
+
+    public bool EnableHandles => enableHandles;
+
+    /// <summary>Whether the next qualifying contact strikes.</summary>
+    public bool IsArmed => _canCollide;
+
+    /// <summary>The hand this detector strikes for; found on the first frame.</summary>
+    public Hand? Hand => _hand;
+
+    protected override void OnActivated() => PlayerEvents.OnResetHandCollider += ResetHandCollider;
+
+    protected override void OnDeactivated() => PlayerEvents.OnResetHandCollider -= ResetHandCollider;
+
+    protected override void OnFirstFrame()
+    {
+        _t = Transform;
+        _parentTail = Object.GetComponentInParent<ChainAnimator>();
+        _canCollide = true;
+        _hand = _parentTail?.GetComponent<Hand>();
+    }
+
+    /// <summary>Re-arms when the stretch that ended is this detector's hand's; every detector hears every end.</summary>
+    public void ResetHandCollider(Hand hand)
+    {
+        if (ReferenceEquals(hand, _hand)) _canCollide = true;
+    }
+
+    public void SetCanCollide(bool value) => _canCollide = value;
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        if (_hand is null || !_hand.CanHit || !_canCollide) return;
+        var target = other.Object;
+        var damage = target.GetComponent<Damage>();
+        var button = damage is null ? target.GetComponent<TriggerButton>() : null;
+        var box = damage is null && button is null ? target.GetComponent<SurpriseBox>() : null;
+        if (damage is null && button is null && box is null) return;
+        // A severed copy keeps its detector but loses its hand.
+        var hand = _parentTail is null ? null : _parentTail.GetComponent<Hand>();
+        if (hand is null) return;
+
+        _canCollide = false;
+        hand.SetCurrentValue(1f - hand.CurrentValue);
+
+        if (damage is not null)
+        {
+            // From the hand's root to the struck object, not to the contact point.
+            var towards = target.Transform.Position - _parentTail!.Transform.Position;
+            var length = towards.Length();
+            var direction = length > 1e-6f ? towards / length : Vector3.Zero;
+            damage.Hit(direction * hand.Force, 1f);
+            SpawnHitEffect();
+        }
+        else if (button is not null)
+        {
+            button.Action();
+        }
+        else
+        {
+            box!.Hit();
+        }
+
+        var haptics = Runtime.Services.Haptics;
+        if (haptics.IsSupported) haptics.RigidImpact();
+        else haptics.Vibrate();
+    }
+
+    // Each strike gets its own effect; the template is expected to remove itself when it is done.
+    private void SpawnHitEffect()
+    {
+        var template = GameManager.GManager?.HitParticle;
+        if (!EngineObject.Exists(template)) return;
+        Runtime.Instantiate(template, (_t ?? Transform).Position, Quaternion.Identity);
+    }
+}
