@@ -140,17 +140,33 @@ internal static class DataValueReader
     private static object? ReadObjectReference(JsonElement json, Type type, string path, DataReadContext context)
     {
         if (json.ValueKind == JsonValueKind.Null) return null;
-        var expected = $"a reference to a {type.Name}: {{\"ref\": \"object path in this file\"}} or {{\"template\": \"asset path\"}}";
+        var expected = $"a reference to a {type.Name}: {{\"ref\": \"object path in this file\"}} or {{\"template\": \"asset path\"}}, optionally with \"component\": \"registered type\"";
         if (json.ValueKind != JsonValueKind.Object) throw Wrong(json, expected, path, context);
         JsonProperty? only = null;
+        string? componentName = null;
         foreach (var property in json.EnumerateObject())
         {
+            if (property.Name == "component" && property.Value.ValueKind == JsonValueKind.String && componentName is null)
+            {
+                componentName = property.Value.GetString();
+                continue;
+            }
+
             if (only is not null) throw Wrong(json, expected, path, context);
             only = property;
         }
 
         if (only is not { } reference || reference.Value.ValueKind != JsonValueKind.String || reference.Name is not ("ref" or "template"))
             throw Wrong(json, expected, path, context);
+
+        // "component" picks one type among the object's components, where the field's own type would take the first.
+        var wanted = type;
+        if (componentName is not null)
+        {
+            if (!context.Library.Components.TryGet(componentName, out var named) || !type.IsAssignableFrom(named))
+                throw context.Error(JsonPaths.Property(path, "component"), $"the name of a registered component type that is a {type.Name}; '{componentName}' is not");
+            wanted = named;
+        }
         var target = reference.Value.GetString()!;
         var valuePath = JsonPaths.Property(path, reference.Name);
         SceneObject obj;
@@ -175,11 +191,11 @@ internal static class DataValueReader
             where = $"'{target}'";
         }
 
-        if (type == typeof(SceneObject)) return obj;
-        if (type == typeof(Transform)) return obj.Transform;
+        if (type == typeof(SceneObject) && componentName is null) return obj;
+        if (type == typeof(Transform) && componentName is null) return obj.Transform;
         for (var i = 0; i < obj.ComponentCount; i++)
-            if (type.IsInstanceOfType(obj.GetComponentAt(i))) return obj.GetComponentAt(i);
-        throw context.Error(valuePath, $"a {type.Name} on the object at {where}; it has none");
+            if (wanted.IsInstanceOfType(obj.GetComponentAt(i))) return obj.GetComponentAt(i);
+        throw context.Error(valuePath, $"a {wanted.Name} on the object at {where}; it has none");
     }
 
     private static Array ReadArray(JsonElement json, Type elementType, string path, DataReadContext context)

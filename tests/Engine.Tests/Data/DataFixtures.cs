@@ -65,6 +65,7 @@ internal sealed class Linker : Component
     public List<SceneObject> group = [];
     public StageSettings? settings;
     public SceneObject? spawn;
+    public Component? anyComponent;
 }
 
 internal sealed class Marker : Component

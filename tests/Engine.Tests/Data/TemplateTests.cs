@@ -123,4 +123,24 @@ public class TemplateTests
 
         Assert.Contains("nested templates that do not contain this template again", error.Message);
     }
+
+    [Fact]
+    public void A_reference_may_name_which_component_of_the_object_it_means()
+    {
+        using var assets = new AssetFolder();
+        assets.Write("Templates/Pick", """
+            { "components": [{ "type": "Linker", "fields": { "anyComponent": { "ref": "Switch", "component": "Marker" } } }],
+              "children": [{ "name": "Switch", "components": [{ "type": "Linker" }, { "type": "Marker", "fields": { "value": 7 } }] }] }
+            """);
+        assets.Write("Templates/Wrong", """
+            { "components": [{ "type": "Linker", "fields": { "partner": { "ref": "", "component": "Marker" } } }] }
+            """);
+
+        var picked = assets.Library.LoadTemplateOrThrow("Templates/Pick").GetComponent<Linker>()!.anyComponent;
+        var error = Assert.Throws<AssetLoadException>(() => assets.Library.LoadTemplateOrThrow("Templates/Wrong"));
+
+        Assert.Equal(7, Assert.IsType<Marker>(picked).value);
+        Assert.Equal("$.components[0].fields.partner.component", error.JsonPath);
+        Assert.Contains("registered component type that is a Linker", error.Message);
+    }
 }

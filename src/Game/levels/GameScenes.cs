@@ -1,0 +1,118 @@
+using System.Numerics;
+
+namespace Knuckle_Way.Scripts;
+
+/// <summary>
+/// The game's two own scenes, built in code, and their registration: "Boot" (a loading bar that
+/// loads and switches to the gameplay scene) and "Gameplay" (the game manager with its bus, the
+/// environment and level managers, the player character, the input, the camera rig and the
+/// interface), plus one scene per entry of the environment catalogue.
+/// </summary>
+public static class GameScenes
+{
+    public const string Boot = "Boot";
+    public const string Gameplay = "Gameplay";
+
+    /// <summary>Registers the game's component types and scenes with the runtime.</summary>
+    public static void Register(Runtime runtime)
+    {
+        GameComponents.RegisterWith(runtime.Assets.Components);
+        var scenes = runtime.GetSystem<SceneManager>();
+        scenes.RegisterBuilder(Boot, BuildBoot);
+        scenes.RegisterBuilder(Gameplay, BuildGameplay);
+        var environments = runtime.Assets.Load<EnvironmentsSo>(EnvironmentCataloguePath);
+        if (environments is not null) EnvironmentScenes.Register(scenes, environments);
+    }
+
+    private const string EnvironmentCataloguePath = "Common/Environments";
+
+    /// <summary>The boot screen: the title over a filling bar; the bar switches to the gameplay scene when full.</summary>
+    public static void BuildBoot(Scene scene)
+    {
+        var root = new SceneObject("Boot");
+        var cameraObject = new SceneObject("Boot Camera");
+        cameraObject.Transform.SetParent(root.Transform, keepWorldPose: false);
+        cameraObject.AddComponent<Camera>().background = InterfaceKit.Night;
+
+        var canvas = InterfaceKit.MakeCanvas(root, "Boot Canvas", 0).Object;
+        var backdrop = InterfaceKit.Fill(canvas, "Backdrop");
+        InterfaceKit.Paint(backdrop, InterfaceKit.Night);
+        InterfaceKit.Disc(canvas, "Halo", new Vector2(0.5f, 0.62f), Vector2.Zero, 900f, Colour.FromBytes(30, 42, 82));
+        InterfaceKit.Text(canvas, "Title", new Vector2(0.5f, 0.64f), Vector2.Zero, new Vector2(1000f, 200f), "KNUCKLE", 150f, InterfaceKit.Gold);
+        InterfaceKit.Text(canvas, "Title Way", new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(1000f, 200f), "WAY", 150f, InterfaceKit.Paper);
+        InterfaceKit.Panel(canvas, "Bar Back", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(640f, 44f), Colour.FromBytes(44, 52, 92), 22f);
+        var bar = InterfaceKit.Panel(canvas, "Bar", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(624f, 30f), InterfaceKit.Gold, 15f);
+        bar.fill = 0f;
+        InterfaceKit.Text(canvas, "Hint", new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(900f, 80f), "Loading…", 44f, InterfaceKit.Mist);
+
+        var loading = root.AddComponent<Loading>();
+        loading.lightImg = bar;
+        loading.sceneSwitch = true;
+        loading.sceneName = Gameplay;
+        loading.delayBeforeSwitching = 0.5f;
+        scene.AddRootObject(root);
+    }
+
+    /// <summary>
+    /// The gameplay scene, put together detached and placed at once, so that the game manager's
+    /// creation (execution order −1) runs before every other component's.
+    /// </summary>
+    public static void BuildGameplay(Scene scene)
+    {
+        var root = new SceneObject("Gameplay");
+
+        var managerObject = Child(root, "Game Manager");
+        var manager = managerObject.AddComponent<GameManager>();
+        manager.eventSystem = managerObject.AddComponent<GameplayEvents>();
+        manager.hitParticle = HitParticleTemplate();
+
+        var levelManager = Child(root, "Level Manager").AddComponent<LevelManager>();
+        manager.levelManager = levelManager;
+        Child(root, "Environment Manager").AddComponent<EnvironmentManager>();
+
+        var character = PlayerCharacterBuilder.Build();
+        character.Transform.SetParent(root.Transform, keepWorldPose: false);
+        manager.playerTransform = character.Transform;
+
+        var cameraObject = Child(root, "Main Camera");
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.fieldOfView = 55f;
+        camera.farClip = 120f;
+        cameraObject.Transform.Position = new Vector3(0f, 6.5f, 9f);
+        cameraObject.Transform.LookAt(new Vector3(0f, 1f, 0f));
+        var rig = cameraObject.AddComponent<CameraRig>();
+        rig.follow = character.Transform;
+        rig.followOffset = new Vector3(0f, 6.5f, 9f);
+        rig.damping = 0.35f;
+        cameraObject.AddComponent<Utilities>();
+
+        var grabber = Child(root, "Grabber").AddComponent<Grabber>();
+        grabber.player = character.GetComponent<PlayerCharacter>();
+
+        scene.AddRootObject(root);
+        scene.Runtime.SetActiveScene(scene);
+        var lighting = scene.Runtime.GetSystem<RenderWorld>().LightingOf(scene);
+        lighting.fogMode = FogMode.Linear;
+        lighting.fogStart = 18f;
+        lighting.fogEnd = 60f;
+
+        // The interface reaches the game manager through its singleton, so it comes after it.
+        GameplayInterface.Build(scene, manager, rig);
+    }
+
+    private static SceneObject Child(SceneObject parent, string name)
+    {
+        var child = new SceneObject(name);
+        child.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        return child;
+    }
+
+    /// <summary>A short burst of bright sparks where a fist lands; it removes itself when done.</summary>
+    private static SceneObject HitParticleTemplate()
+    {
+        var template = new SceneObject("Hit Particle");
+        var effect = template.AddComponent<ParticleEffect>();
+        effect.destroyWhenDone = true;
+        return template;
+    }
+}
