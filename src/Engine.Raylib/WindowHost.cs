@@ -24,7 +24,7 @@ public sealed class WindowHost : IDisposable
         if (options.Fullscreen) ToggleFullscreen();
         runtime.Clock.TargetFrameRate = options.TargetFrameRate;
         ApplyTargetFrameRate();
-        runtime.Pointer.Source = new MousePointer();
+        runtime.Pointer.Source ??= new MousePointer();
         UpdateScreenSize();
     }
 

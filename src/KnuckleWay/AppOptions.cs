@@ -14,6 +14,15 @@ internal sealed record AppOptions
 
     public int Seed { get; init; } = 1;
 
+    /// <summary>Plays only this level (the game's testing mode), when given.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>A bot plays through the pointer.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Stop after this many level results (with --autoplay).</summary>
+    public int? MaxLevels { get; init; }
+
     public string? DataDirectory { get; init; }
 
     public int WindowWidth { get; init; } = 540;

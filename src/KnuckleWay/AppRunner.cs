@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using KnuckleWay.Engine;
+using Knuckle_Way.Scripts;
 using KnuckleWay.Engine.Raylib;
 
 namespace KnuckleWay.App;
@@ -9,6 +10,7 @@ internal sealed class AppRunner(AppOptions options)
 {
     private readonly Logger _log = new Logger().AddSink(new ConsoleLogSink());
     private readonly FrameStatistics _stats = new();
+    private AutoplayBot? _bot;
 
     public int Run()
     {
@@ -30,30 +32,56 @@ internal sealed class AppRunner(AppOptions options)
         runtime.Services.Analytics = new JsonLinesAnalytics(dataFolder.Path, _log);
         // Headless runs (tests, the bot) never open a browser: the opener only records what it would launch.
         runtime.Services.WebAddresses = new WebAddressOpener(_log, options.Headless ? new RecordingProcessLauncher() : null);
-        runtime.CreateScene("Boot");
-        if (options.Scene is not null) SceneCatalogue.TryBuild(options.Scene, runtime);
+        if (options.Scene is not null)
+        {
+            runtime.CreateScene("Boot");
+            SceneCatalogue.TryBuild(options.Scene, runtime);
+        }
+        else
+        {
+            GameScenes.Register(runtime);
+            if (options.Level is { } level) PlayOnly(runtime, level);
+            runtime.GetSystem<SceneManager>().LoadNow(GameScenes.Boot);
+        }
+
+        if (options.Autoplay)
+        {
+            var script = new ScriptedPointer();
+            runtime.Pointer.Source = script;
+            _bot = new AutoplayBot(runtime, script) { MaxLevels = options.MaxLevels };
+        }
 
         if (options.Headless) RunHeadless(runtime);
         else RunWindow(runtime);
 
         if (options.ReportPath is not null)
-            RunReport.Write(options.ReportPath, RunReport.ToJson(options.Headless ? "headless" : "window", _stats, runtime.Clock, _log));
+            RunReport.Write(options.ReportPath, RunReport.ToJson(options.Headless ? "headless" : "window", _stats, runtime.Clock, _log, _bot));
         return _log.ErrorCount == 0 ? 0 : 1;
     }
 
+    /// <summary>Plays only <paramref name="level"/>: the game's testing mode loads it for play, next, retry and restart.</summary>
+    private void PlayOnly(Runtime runtime, int level)
+    {
+        if (runtime.Assets.Load<GameSettingsSo>(GameManager.SettingsPath) is not { } settings) return;
+        settings.gameMode = GameMode.Testing;
+        settings.testingLevelId = level;
+    }
+
     private bool LimitReached(Runtime runtime) =>
-        (options.MaxSeconds is { } seconds && runtime.Clock.TimeAsDouble + 1e-6 >= seconds)
+        (_bot?.Done ?? false)
+        || (options.MaxSeconds is { } seconds && runtime.Clock.TimeAsDouble + 1e-6 >= seconds)
         || (options.MaxFrames is { } frames && runtime.Clock.FrameCount >= frames);
 
     private void RunHeadless(Runtime runtime)
     {
-        runtime.Pointer.Source = new ScriptedPointer();
+        runtime.Pointer.Source ??= new ScriptedPointer();
         if (options.MaxSeconds is null && options.MaxFrames is null)
             _log.Warning("A headless run without --max-seconds or --max-frames stops after 60 simulated seconds.");
         var maxSeconds = options.MaxSeconds ?? (options.MaxFrames is null ? 60f : float.MaxValue);
         var timer = new Stopwatch();
         while (!LimitReached(runtime) && runtime.Clock.TimeAsDouble + 1e-6 < maxSeconds)
         {
+            _bot?.BeforeFrame();
             var before = GC.GetAllocatedBytesForCurrentThread();
             timer.Restart();
             runtime.Tick(options.FrameDuration);
@@ -84,6 +112,7 @@ internal sealed class AppRunner(AppOptions options)
                 screenshotTaken = true;
             }
 
+            _bot?.BeforeFrame();
             var (milliseconds, allocated) = window.RunFrame();
             _stats.Record(milliseconds, allocated);
         }

@@ -6,13 +6,20 @@ namespace KnuckleWay.App;
 /// <summary>The JSON summary written at exit with --report.</summary>
 internal static class RunReport
 {
-    public static string ToJson(string mode, FrameStatistics stats, FrameClock clock, Logger log)
+    public static string ToJson(string mode, FrameStatistics stats, FrameClock clock, Logger log, AutoplayBot? bot = null)
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             json.WriteStartObject();
             json.WriteString("mode", mode);
+            if (bot is not null)
+            {
+                json.WriteNumber("levelsPlayed", bot.LevelsPlayed);
+                json.WriteNumber("levelsWon", bot.LevelsWon);
+                json.WriteNumber("levelsLost", bot.LevelsLost);
+            }
+
             json.WriteNumber("frames", stats.Frames);
             json.WriteNumber("simulatedSeconds", Math.Round(clock.TimeAsDouble, 4));
             json.WriteNumber("wallSeconds", Math.Round(stats.WallSeconds, 4));

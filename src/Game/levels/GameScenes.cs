@@ -16,7 +16,7 @@ public static class GameScenes
     /// <summary>Registers the game's component types and scenes with the runtime.</summary>
     public static void Register(Runtime runtime)
     {
-        GameComponents.RegisterWith(runtime.Assets.Components);
+        GameComponents.PrepareContent(runtime.Assets);
         var scenes = runtime.GetSystem<SceneManager>();
         scenes.RegisterBuilder(Boot, BuildBoot);
         scenes.RegisterBuilder(Gameplay, BuildGameplay);
@@ -43,7 +43,7 @@ public static class GameScenes
         InterfaceKit.Panel(canvas, "Bar Back", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(640f, 44f), Colour.FromBytes(44, 52, 92), 22f);
         var bar = InterfaceKit.Panel(canvas, "Bar", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(624f, 30f), InterfaceKit.Gold, 15f);
         bar.fill = 0f;
-        InterfaceKit.Text(canvas, "Hint", new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(900f, 80f), "Loading…", 44f, InterfaceKit.Mist);
+        InterfaceKit.Text(canvas, "Hint", new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(900f, 80f), "Loading...", 44f, InterfaceKit.Mist);
 
         var loading = root.AddComponent<Loading>();
         loading.lightImg = bar;

@@ -38,8 +38,8 @@ public sealed class LevelManager : Component
 
     protected override void OnCreated()
     {
-        // The level templates name game components, so the registry must know them before the assets are read.
-        GameComponents.RegisterWith(Runtime.Assets.Components);
+        // The level templates name game components and code-built templates: both must be known before the assets are read.
+        GameComponents.PrepareContent(Runtime.Assets);
         _levels = [.. Runtime.Assets.LoadFolder<LevelSo>(levelsPath)];
     }
 

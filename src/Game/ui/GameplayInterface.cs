@@ -147,6 +147,12 @@ public sealed partial class GameplayInterface
         holder.upSpeed = 140f;
         RewardLabelTemplate = reward;
 
+        PointerTemplate = TutorialPointerTemplate();
+    }
+
+    /// <summary>The pulsing "TAP" ring a teaching level's <see cref="Tutorial"/> puts over the spot to tap.</summary>
+    public static SceneObject TutorialPointerTemplate()
+    {
         var pointer = Rect(null, "Tutorial Pointer", Vector2.Zero, Vector2.Zero, new Vector2(150f, 150f));
         var ring = Paint(pointer, Colour.White.WithAlpha(0.85f), 75f);
         ring.Enabled = false;
@@ -155,6 +161,6 @@ public sealed partial class GameplayInterface
         var target = pointer.AddComponent<TutorialTarget>();
         target.uiToWorldPos = follow;
         target.img = ring;
-        PointerTemplate = pointer;
+        return pointer;
     }
 }

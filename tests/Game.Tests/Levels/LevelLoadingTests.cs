@@ -39,7 +39,7 @@ public sealed class LevelLoadingTests : IDisposable
         Assert.Equal(level.skyBoxColor, _game.Camera.background);
         Assert.Equal(level.fogColor, _game.Host.Runtime.GetSystem<RenderWorld>().LightingOf(_game.Host.Scene).fogColour);
         Assert.NotEqual(default, level.skyBoxColor);
-        Assert.Equal(new Vector3(0, 0, 2), _game.PlacedAt);
+        Assert.Equal(new Vector3(0, 0, 0), _game.PlacedAt); // the first stop of the shipped "Level 1"
         Assert.Equal([AnalyticsEventNames.MainMenuLoaded, AnalyticsEventNames.GameplayStarted, AnalyticsEventNames.LevelStarted], _game.Analytics.Names());
         Assert.Equal("1", _game.Analytics.Events[^1].Level);
         Assert.True(_game.Manager.FirstRun);

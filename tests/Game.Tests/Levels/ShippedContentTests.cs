@@ -9,7 +9,7 @@ public sealed class ShippedContentTests
     {
         var log = new ListLog();
         var runtime = new Runtime(log);
-        GameComponents.RegisterWith(runtime.Assets.Components);
+        GameComponents.PrepareContent(runtime.Assets);
         var settings = runtime.Assets.Load<GameSettingsSo>(GameManager.SettingsPath)!;
         var environments = runtime.Assets.Load<EnvironmentsSo>("Common/Environments")!;
         var levels = runtime.Assets.LoadFolder<LevelSo>("Levels/");
