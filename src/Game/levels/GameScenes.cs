@@ -78,11 +78,14 @@ public static class GameScenes
         var camera = cameraObject.AddComponent<Camera>();
         camera.fieldOfView = 55f;
         camera.farClip = 120f;
-        cameraObject.Transform.Position = new Vector3(0f, 6.5f, 9f);
-        cameraObject.Transform.LookAt(new Vector3(0f, 1f, 0f));
+        // High behind the character and looking well ahead of it, so that it stands low in the
+        // portrait frame and the enemies walking up fill the middle.
+        var followOffset = new Vector3(0f, 7f, 7.5f);
+        cameraObject.Transform.Position = followOffset;
+        cameraObject.Transform.LookAt(new Vector3(0f, 0f, -6f));
         var rig = cameraObject.AddComponent<CameraRig>();
         rig.follow = character.Transform;
-        rig.followOffset = new Vector3(0f, 6.5f, 9f);
+        rig.followOffset = followOffset;
         rig.damping = 0.35f;
         cameraObject.AddComponent<Utilities>();
 
