@@ -11,6 +11,9 @@ public sealed class FpsCounter : Component
 
     public Label? text;
 
+    // One text per reading, made the first time that reading is shown: a steady frame rate allocates nothing.
+    private static readonly string?[] s_texts = new string?[1001];
+
     private string _fps = string.Empty;
 
     /// <summary>The text shown last.</summary>
@@ -20,6 +23,12 @@ public sealed class FpsCounter : Component
     {
         Time.TargetFrameRate = 300;
         StartRoutine(Measure());
+    }
+
+    private static string TextOf(int fps)
+    {
+        if ((uint)fps >= (uint)s_texts.Length) return string.Format(CultureInfo.InvariantCulture, "FPS: {0}", fps);
+        return s_texts[fps] ??= string.Format(CultureInfo.InvariantCulture, "FPS: {0}", fps);
     }
 
     private IEnumerator Measure()
@@ -32,7 +41,7 @@ public sealed class FpsCounter : Component
             yield return wait;
             var seconds = Time.RealTimeAsDouble - since;
             var fps = seconds > 0 ? Math.Round((Time.FrameCount - frames) / seconds, MidpointRounding.ToEven) : 0;
-            _fps = string.Format(CultureInfo.InvariantCulture, "FPS: {0}", (int)fps);
+            _fps = TextOf((int)fps);
             if (text is not null) text.text = _fps;
         }
     }
