@@ -19,7 +19,7 @@ internal static class XServer
         if (xvfb is null) return "No X server: DISPLAY is unset and Xvfb is not on PATH (install xvfb).";
         for (var n = 90; n < 140; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (!ClearIfStale(n)) continue;
             var process = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x1024x24 -nolisten tcp")
             {
                 RedirectStandardError = true,
@@ -33,10 +33,7 @@ internal static class XServer
             var deadline = DateTime.UtcNow.AddSeconds(5);
             while (DateTime.UtcNow < deadline && !process.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(20);
             if (process.HasExited) continue;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-            {
-                try { process.Kill(); } catch (InvalidOperationException) { }
-            };
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop(process);
             // The window library reads the native environment, which Environment.SetEnvironmentVariable does not change.
             Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
             _ = SetNativeEnvironment("DISPLAY", $":{n}", 1);
@@ -45,6 +42,45 @@ internal static class XServer
 
         return "Could not start Xvfb on any display from :90 to :139.";
     }
+
+    /// <summary>
+    /// True when display <paramref name="n"/> is free. A lock left by an X server that is no longer
+    /// running (killed before it could clean up) is removed, so old runs do not use up the displays.
+    /// </summary>
+    private static bool ClearIfStale(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        var socket = $"/tmp/.X11-unix/X{n}";
+        if (!File.Exists(lockFile)) return !File.Exists(socket);
+        try
+        {
+            if (int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) && Directory.Exists($"/proc/{pid}")) return false;
+            File.Delete(lockFile);
+            if (File.Exists(socket)) File.Delete(socket);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    // A terminated X server removes its lock and socket; a killed one leaves them behind.
+    private static void Stop(Process process)
+    {
+        try
+        {
+            if (process.HasExited) return;
+            _ = SendSignal(process.Id, 15);
+            if (!process.WaitForExit(1000)) process.Kill();
+        }
+        catch (InvalidOperationException)
+        {
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int SendSignal(int pid, int signal);
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
     private static extern int SetNativeEnvironment(string name, string value, int overwrite);
