@@ -114,7 +114,9 @@ public sealed class LevelManager : Component
         var environmentId = ChooseEnvironment(manager, level);
         var record = new LevelLoadRecord();
         bus.LoadEnvironment(environmentId, record.SetLoaded);
-        while (!record.isLoaded) yield return null;
+        // The environment answer is first looked at in the next frame, even when it came at once.
+        do yield return null;
+        while (!record.isLoaded);
 
         _lastLoadedLevelData = level;
         if (EngineObject.Exists(player)) player.Object.SetActive(true);
@@ -152,7 +154,8 @@ public sealed class LevelManager : Component
         var manager = GameManager.GManager!;
         var record = new LevelLoadRecord();
         manager.EventSystem.LoadEnvironment(ChooseEnvironment(manager, _levels[index]), record.SetLoaded);
-        while (!record.isLoaded) yield return null;
+        do yield return null;
+        while (!record.isLoaded);
     }
 
     private static int ChooseEnvironment(GameManager manager, LevelSo level) =>

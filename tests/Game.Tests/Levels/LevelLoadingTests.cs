@@ -48,7 +48,7 @@ public sealed class LevelLoadingTests : IDisposable
     }
 
     [Fact]
-    public void A_level_in_the_loaded_environment_is_built_in_the_frame_of_its_request_and_replaces_the_previous_one()
+    public void A_level_in_the_loaded_environment_is_built_one_frame_after_its_request_and_replaces_the_previous_one()
     {
         Assert.True(_game.LoadAndWait(1));
         var environment = _game.Scenes.FindScene("Environment 1");
@@ -60,9 +60,13 @@ public sealed class LevelLoadingTests : IDisposable
 
         _game.Bus.LoadLevel(2);
 
-        Assert.Equal(requested, _game.FrameOf("LevelLoaded"));
+        // The environment answered at once, but the loader looks at the answer only in the next frame.
+        Assert.Equal("EnvironmentLoad(1)", _game.Names()[^1]);
+        Assert.False(_game.Player.Object.ActiveSelf);
         Assert.Equal(0, _game.Scenes.PendingOperations);
         _game.Host.Step();
+        Assert.Equal(requested + 1, _game.FrameOf("LevelLoaded"));
+        Assert.True(_game.Player.Object.ActiveSelf);
         Assert.Same(environment, _game.Scenes.FindScene("Environment 1"));
         Assert.False(previous.IsAlive);
         Assert.Equal(2, _game.Levels.LastLoadedLevelData!.id);
