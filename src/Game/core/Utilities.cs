@@ -8,7 +8,7 @@ public sealed class Utilities : Component
 {
     private static Dictionary<float, WaitSeconds>? _waitTimeDic;
 
-    /// <summary>The main camera (the engine's choice: the first active main camera, else the first active camera), captured at the latest activation of a <see cref="Utilities"/>; empty before.</summary>
+    /// <summary>The enabled camera marked as main, captured at the latest activation of a <see cref="Utilities"/>; empty before or when there is none.</summary>
     public static Camera? MainCamera { get; private set; }
 
     /// <summary>The player character's transform, handed over by the game manager on its creation; empty before.</summary>
@@ -30,5 +30,14 @@ public sealed class Utilities : Component
 
     public static void SetPlayerTransform(Transform? t) => PlayerTransform = t;
 
-    protected override void OnActivated() => MainCamera = Runtime.GetSystem<RenderWorld>().MainCamera;
+    protected override void OnActivated()
+    {
+        MainCamera = null;
+        foreach (var camera in Runtime.GetSystem<RenderWorld>().Cameras)
+        {
+            if (!camera.isMain || !camera.IsActiveAndEnabled) continue;
+            MainCamera = camera;
+            return;
+        }
+    }
 }

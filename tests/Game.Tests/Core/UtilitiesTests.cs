@@ -40,12 +40,10 @@ public sealed class UtilitiesTests
         host.Create<Utilities>("Utilities");
         Assert.Same(main, Utilities.MainCamera);
 
+        // Only a camera marked as main counts: the side camera is never taken for it.
         main.Enabled = false;
         host.Create<Utilities>("Utilities again");
-        Assert.Same(side, Utilities.MainCamera);
-
-        side.Enabled = false;
-        host.Create<Utilities>("Utilities once more");
         Assert.Null(Utilities.MainCamera);
+        Assert.True(side.IsActiveAndEnabled);
     }
 }
