@@ -89,6 +89,24 @@ public sealed class HandColliderTests : IDisposable
     }
 
     [Fact]
+    public void A_hand_lost_while_stretching_still_strikes_with_its_detector_but_is_never_sent_again()
+    {
+        var part = _w.Enemy(new Vector3(3f, 1.2f, -3f));
+        _w.Host.Step();
+        var hand = _w.F.HandOf(1);
+        PlayerEvents.HandHit(1, _w.F.Target(new Vector3(0f, 3f, 0f)));
+        _w.Host.Step(2);
+        PlayerEvents.DisableHand(1);
+        Assert.False(hand.renderer!.IsDrawn);
+
+        _w.Host.Runtime.SendTrigger(_w.DetectorOf(1).Object, part.Object.GetComponent<Collider>()!, entered: true);
+
+        Assert.Equal(90f, part.EnemyController!.Health);
+        Assert.True(_w.Host.StepUntil(() => hand.FreeToHit, 120));
+        for (var i = 0; i < 20; i++) Assert.Equal(2, _w.F.Player.GetFreeHand());
+    }
+
+    [Fact]
     public void A_resting_hand_strikes_nothing_and_only_the_hand_whose_stretch_ended_re_arms()
     {
         var part = _w.Enemy(new Vector3(0f, 1.2f, -2f));

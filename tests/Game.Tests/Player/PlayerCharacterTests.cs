@@ -214,6 +214,21 @@ public sealed class PlayerCharacterTests : IDisposable
     }
 
     [Fact]
+    public void An_enemy_death_after_the_character_died_still_reports_the_cleared_route()
+    {
+        _f.Bus.LevelLoaded();
+        PlayerEvents.Hit();
+        PlayerEvents.Hit();
+        Assert.True(PlayerEvents.IsDead());
+        _f.Route(1);
+
+        PlayerEvents.EnemyIsDead();
+
+        // Death is not consulted: the win is reported too, and the game manager keeps only the first result.
+        Assert.Equal([false, true], _f.Results);
+    }
+
+    [Fact]
     public void Walking_to_the_next_stop_moves_the_character_there_with_its_agent_and_a_death_on_the_way_counts_against_it()
     {
         _f.Bus.LevelLoaded();
