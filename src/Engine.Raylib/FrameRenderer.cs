@@ -9,7 +9,8 @@ namespace KnuckleWay.Engine.Raylib;
 /// Draws one frame of a runtime with the drawing library: the main camera's view of the renderers
 /// (lit, fogged meshes; camera-facing line ribbons; particle billboards) and then the canvases on top.
 /// Must be created and used on the window's thread, between BeginDrawing and EndDrawing.
-/// Steady-state frames allocate nothing: GPU resources are cached and uniforms are set by value.
+/// Steady-state frames allocate nothing: GPU resources are cached (and released once no live user
+/// holds them) and uniforms are set by value.
 /// </summary>
 public sealed partial class FrameRenderer : IDisposable
 {
@@ -53,6 +54,7 @@ public sealed partial class FrameRenderer : IDisposable
         if (camera is not null) DrawScene(world, camera);
         DrawInterface();
         Rlgl.DrawRenderBatchActive();
+        ReleaseOnSchedule();
     }
 
     public unsafe void Dispose()

@@ -9,12 +9,43 @@ namespace KnuckleWay.Engine.Raylib;
 /// <summary>
 /// The GPU copies of engine meshes: uploaded on first draw and again only when the mesh's version
 /// moved. A dynamic mesh of unchanged size gets its positions and normals rewritten in place.
+/// Copies are released by a sweep: <see cref="BeginSweep"/>, <see cref="Keep"/> every mesh a live
+/// renderer holds, then <see cref="ReleaseUnkept"/> frees the rest; none of it allocates.
 /// </summary>
 internal sealed class GpuMeshCache : IDisposable
 {
     private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
 
+    private int _sweep;
+
     public int UploadCount { get; private set; }
+
+    /// <summary>Meshes with a copy on the GPU now.</summary>
+    public int Count => _entries.Count;
+
+    public void BeginSweep() => _sweep++;
+
+    /// <summary>Keeps the copy of this mesh (if it has one) through the current sweep.</summary>
+    public void Keep(EngineMesh? mesh)
+    {
+        if (mesh is not null && _entries.TryGetValue(mesh, out var entry)) entry.Sweep = _sweep;
+    }
+
+    /// <summary>Frees the copies not kept since <see cref="BeginSweep"/>; returns how many.</summary>
+    public int ReleaseUnkept()
+    {
+        var released = 0;
+        // Removing the current entry while walking a dictionary is allowed and keeps the walk valid.
+        foreach (var (mesh, entry) in _entries)
+        {
+            if (entry.Sweep == _sweep) continue;
+            UnloadMesh(entry.Gpu);
+            _entries.Remove(mesh);
+            released++;
+        }
+
+        return released;
+    }
 
     public RaylibMesh Get(EngineMesh mesh)
     {
@@ -33,7 +64,7 @@ internal sealed class GpuMeshCache : IDisposable
             _entries.Remove(mesh);
         }
 
-        entry = new Entry { Gpu = Upload(mesh), Version = mesh.Version, VertexCount = mesh.VertexCount, IndexCount = mesh.Indices.Length };
+        entry = new Entry { Gpu = Upload(mesh), Version = mesh.Version, VertexCount = mesh.VertexCount, IndexCount = mesh.Indices.Length, Sweep = _sweep };
         _entries[mesh] = entry;
         UploadCount++;
         return entry.Gpu;
@@ -73,5 +104,6 @@ internal sealed class GpuMeshCache : IDisposable
         public int Version;
         public int VertexCount;
         public int IndexCount;
+        public int Sweep;
     }
 }

@@ -8,11 +8,38 @@ namespace KnuckleWay.Engine.Raylib;
 /// <summary>
 /// GPU textures of engine textures, loaded on first use from the assets folder or from pixels, and
 /// again when a made-in-code texture's version moved. A file that cannot be read is reported once
-/// and drawn white.
+/// and drawn white. Like <see cref="GpuMeshCache"/>, a sweep frees the GPU textures no live user kept;
+/// a file that could not be read stays known, so it is still reported only once.
 /// </summary>
 internal sealed class TextureCache(string assetsFolder, ILog log) : IDisposable
 {
-    private readonly Dictionary<EngineTexture, (Texture2D Gpu, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, Entry> _textures = new(ReferenceEqualityComparer.Instance);
+    private int _sweep;
+
+    /// <summary>Textures with a GPU copy (or a known failure) now.</summary>
+    public int Count => _textures.Count;
+
+    public void BeginSweep() => _sweep++;
+
+    public void Keep(EngineTexture? texture)
+    {
+        if (texture is not null && _textures.TryGetValue(texture, out var entry)) entry.Sweep = _sweep;
+    }
+
+    /// <summary>Frees the textures not kept since <see cref="BeginSweep"/>; returns how many.</summary>
+    public int ReleaseUnkept()
+    {
+        var released = 0;
+        foreach (var (texture, entry) in _textures)
+        {
+            if (entry.Sweep == _sweep || entry.Gpu.Id == White.Id) continue;
+            UnloadTexture(entry.Gpu);
+            _textures.Remove(texture);
+            released++;
+        }
+
+        return released;
+    }
 
     public static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
@@ -23,17 +50,20 @@ internal sealed class TextureCache(string assetsFolder, ILog log) : IDisposable
         {
             if (found.Version == texture.Version) return found.Gpu;
             if (found.Gpu.Id != White.Id) UnloadTexture(found.Gpu);
+            found.Gpu = Load(texture);
+            found.Version = texture.Version;
+            return found.Gpu;
         }
 
         var gpu = Load(texture);
-        _textures[texture] = (gpu, texture.Version);
+        _textures[texture] = new Entry { Gpu = gpu, Version = texture.Version, Sweep = _sweep };
         return gpu;
     }
 
     public void Dispose()
     {
-        foreach (var (gpu, _) in _textures.Values)
-            if (gpu.Id != White.Id) UnloadTexture(gpu);
+        foreach (var entry in _textures.Values)
+            if (entry.Gpu.Id != White.Id) UnloadTexture(entry.Gpu);
         _textures.Clear();
     }
 
@@ -69,5 +99,12 @@ internal sealed class TextureCache(string assetsFolder, ILog log) : IDisposable
 
         SetTextureFilter(gpu, texture.Smooth ? (texture.Repeat ? TextureFilter.Trilinear : TextureFilter.Bilinear) : TextureFilter.Point);
         return gpu;
+    }
+
+    private sealed class Entry
+    {
+        public Texture2D Gpu;
+        public int Version;
+        public int Sweep;
     }
 }

@@ -195,11 +195,16 @@ public sealed partial class Animator
     private void BindEvents()
     {
         _boundComponentCount = Object.ComponentCount;
-        var calls = new List<Action>();
-        var targets = new List<Component>();
+        List<Action>? calls = null;
+        List<Component>? targets = null;
         foreach (var bound in _clips)
         {
             var events = bound.Clip.events;
+            // Components come and go on animated objects (a death takes some away); when the
+            // components an event calls are still the same, its binding is kept and nothing is made.
+            if (BindingHolds(bound)) continue;
+            calls ??= [];
+            targets ??= [];
             var eventCalls = new Action[events.Count][];
             var eventTargets = new Component[events.Count][];
             for (var e = 0; e < events.Count; e++)
@@ -209,9 +214,8 @@ public sealed partial class Animator
                 for (var c = 0; c < Object.ComponentCount; c++)
                 {
                     var component = Object.GetComponentAt(c);
-                    var method = component.TypeInfo.FindOperation(events[e].operation);
-                    if (method is null || !method.IsPublic || method.ReturnType != typeof(void)) continue;
-                    calls.Add(method.CreateDelegate<Action>(component));
+                    if (!IsEventTarget(component, events[e].operation)) continue;
+                    calls.Add(component.TypeInfo.FindOperation(events[e].operation)!.CreateDelegate<Action>(component));
                     targets.Add(component);
                 }
 
@@ -225,4 +229,31 @@ public sealed partial class Animator
         }
     }
 
+    private bool BindingHolds(BoundClip bound)
+    {
+        var events = bound.Clip.events;
+        if (bound.EventTargets.Length != events.Count || bound.EventWarned.Length != events.Count) return false;
+        for (var e = 0; e < events.Count; e++)
+        {
+            var boundTargets = bound.EventTargets[e];
+            var n = 0;
+            for (var c = 0; c < Object.ComponentCount; c++)
+            {
+                var component = Object.GetComponentAt(c);
+                if (!IsEventTarget(component, events[e].operation)) continue;
+                if (n >= boundTargets.Length || !ReferenceEquals(boundTargets[n], component)) return false;
+                n++;
+            }
+
+            if (n != boundTargets.Length) return false;
+        }
+
+        return true;
+    }
+
+    private static bool IsEventTarget(Component component, string operation)
+    {
+        var method = component.TypeInfo.FindOperation(operation);
+        return method is not null && method.IsPublic && method.ReturnType == typeof(void);
+    }
 }

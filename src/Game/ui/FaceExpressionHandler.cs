@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Knuckle_Way.Scripts;
 
 /// <summary>
@@ -52,6 +50,18 @@ public sealed class FaceExpressionHandler : Component
     private bool _rightSwell;
     private bool _running;
     private bool _eyesRoutine;
+    private ExpressionStep _expressionStep;
+    private ExpressionStr _expressionStart;
+    private ExpressionStr _expressionTarget;
+    private float _expressionT;
+    private double _expressionResumeAt;
+    private EyesStep _eyesStep;
+    private float _eyesT;
+    private double _eyesResumeAt;
+
+    private enum ExpressionStep { Idle, Blending, Returning }
+
+    private enum EyesStep { Idle, Shutting, Holding, Opening }
 
     /// <summary>Material property identifier of "_MainTex".</summary>
     public static int BaseMap => _baseMap ??= MaterialProperties.Id("_MainTex");
@@ -100,8 +110,7 @@ public sealed class FaceExpressionHandler : Component
     public void EyesBlow()
     {
         if (eyes is null || _eyesRoutine) return;
-        _eyesRoutine = true;
-        StartRoutine(EyesRoutine());
+        BeginEyes();
     }
 
     protected override void OnFirstFrame()
@@ -123,48 +132,100 @@ public sealed class FaceExpressionHandler : Component
     private void Express(ExpressionStr target)
     {
         if (_running) return;
-        StartRoutine(ExpressionRoutine(target));
+        BeginExpression(target);
     }
 
-    private IEnumerator ExpressionRoutine(ExpressionStr target)
+    // The blend and the blink are stepped from the per-frame hook rather than run as routines: an
+    // enemy's face goes back to normal every two seconds for as long as it lives, and a routine
+    // per request would allocate on each. Each step waits as a routine yielding a wait of the
+    // frame's delta time would: it resumes on the first frame whose time reaches the mark.
+    protected override void OnFrame()
+    {
+        var now = Time.TimeAsDouble + 1e-6;
+        if (_expressionStep != ExpressionStep.Idle && now >= _expressionResumeAt) AdvanceExpression();
+        if (_eyesStep != EyesStep.Idle && now >= _eyesResumeAt) AdvanceEyes();
+    }
+
+    // A deactivated face drops the sequences it was in and keeps their flags.
+    protected override void OnDeactivated()
+    {
+        _expressionStep = ExpressionStep.Idle;
+        _eyesStep = EyesStep.Idle;
+    }
+
+    private void BeginExpression(ExpressionStr target)
     {
         _running = true;
-        var start = new ExpressionStr(face!.GetShapeWeight(0), face.GetShapeWeight(1), face.GetShapeWeight(2), face.GetShapeWeight(3));
-        var t = 0f;
-        do
-        {
-            t += Time.DeltaTime / blendTime;
-            SetBlendShapeWeight(ExpressionLerp(start, target, t));
-            yield return Utilities.GetWaitTime(Time.DeltaTime);
-        }
-        while (t < 1f);
-
-        _running = false;
-        yield return Utilities.GetWaitTime(ReturnToNormalDelay);
-        Normal();
+        _expressionStart = new ExpressionStr(face!.GetShapeWeight(0), face.GetShapeWeight(1), face.GetShapeWeight(2), face.GetShapeWeight(3));
+        _expressionTarget = target;
+        _expressionT = 0f;
+        StepExpressionBlend();
     }
 
-    private IEnumerator EyesRoutine()
+    private void AdvanceExpression()
     {
-        var t = eyesBlendTime;
-        while (t < 1f)
+        if (_expressionStep == ExpressionStep.Returning)
         {
-            t += Time.DeltaTime / blendTime;
-            eyes!.SetShapeWeight(BlinkShape, 100f * MathF.Min(t, 1f));
-            yield return Utilities.GetWaitTime(Time.DeltaTime);
+            _expressionStep = ExpressionStep.Idle;
+            Normal();
+            return;
         }
 
-        yield return Utilities.GetWaitTime(eyesBlendTime);
-
-        t = eyesBlendTime;
-        while (t < 1f)
+        if (_expressionT < 1f)
         {
-            t += Time.DeltaTime / blendTime;
-            eyes!.SetShapeWeight(BlinkShape, 100f * (1f - MathF.Min(t, 1f)));
-            yield return Utilities.GetWaitTime(Time.DeltaTime);
+            StepExpressionBlend();
+            return;
         }
 
-        _eyesRoutine = false;
+        _running = false;
+        _expressionStep = ExpressionStep.Returning;
+        _expressionResumeAt = Time.TimeAsDouble + ReturnToNormalDelay;
+    }
+
+    private void StepExpressionBlend()
+    {
+        _expressionT += Time.DeltaTime / blendTime;
+        SetBlendShapeWeight(ExpressionLerp(_expressionStart, _expressionTarget, _expressionT));
+        _expressionStep = ExpressionStep.Blending;
+        _expressionResumeAt = Time.TimeAsDouble + Time.DeltaTime;
+    }
+
+    private void BeginEyes()
+    {
+        _eyesRoutine = true;
+        _eyesT = eyesBlendTime;
+        _eyesStep = EyesStep.Shutting;
+        AdvanceEyes();
+    }
+
+    // Runs the blink up to its next wait: shut step by step, hold, open step by step.
+    private void AdvanceEyes()
+    {
+        if (_eyesStep == EyesStep.Holding)
+        {
+            _eyesT = eyesBlendTime;
+            _eyesStep = EyesStep.Opening;
+        }
+
+        var opening = _eyesStep == EyesStep.Opening;
+        if (_eyesT < 1f)
+        {
+            _eyesT += Time.DeltaTime / blendTime;
+            var shut = MathF.Min(_eyesT, 1f);
+            eyes!.SetShapeWeight(BlinkShape, 100f * (opening ? 1f - shut : shut));
+            _eyesResumeAt = Time.TimeAsDouble + Time.DeltaTime;
+            return;
+        }
+
+        if (opening)
+        {
+            _eyesRoutine = false;
+            _eyesStep = EyesStep.Idle;
+            return;
+        }
+
+        _eyesStep = EyesStep.Holding;
+        _eyesResumeAt = Time.TimeAsDouble + eyesBlendTime;
     }
 
     private void SetBlendShapeWeight(ExpressionStr e)

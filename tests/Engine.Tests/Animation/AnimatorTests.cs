@@ -97,6 +97,31 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Events_follow_receivers_added_and_removed_and_losing_an_unrelated_component_rebinds_without_allocating()
+    {
+        var machine = AnimationFixture.TwoStates();
+        machine.states[0].clip!.AddEvent(0.5f, nameof(EventCounter.Strike));
+        var f = new AnimationFixture(machine);
+        var unrelated = f.Root.AddComponent<Camera>();
+        f.Host.StepSeconds(1f);
+        Assert.Equal(1, f.Counter.strikes);
+
+        var second = f.Root.AddComponent<EventCounter>();
+        f.Host.StepSeconds(1f);
+        Assert.Equal((2, 1), (f.Counter.strikes, second.strikes));
+
+        f.Host.Runtime.Destroy(unrelated);
+        f.Host.Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        f.Host.Step(); // the first animation pass that sees one component fewer
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        f.Host.Runtime.Destroy(second);
+        f.Host.StepSeconds(1f);
+        Assert.Equal((3, 1), (f.Counter.strikes, second.strikes));
+    }
+
+    [Fact]
     public void AnimationId_1_and_0_switch_a_two_state_machine_both_ways()
     {
         var machine = AnimationFixture.TwoStates();
