@@ -45,13 +45,21 @@ public sealed partial class FrameRenderer : IDisposable
     /// <summary>Mesh draw calls of the last frame.</summary>
     public int MeshesDrawn { get; private set; }
 
+    /// <summary>Triangles sent in the last frame: meshes, two per line segment and two per particle.</summary>
+    public int TrianglesDrawn { get; private set; }
+
+    /// <summary>The most triangles sent in one frame so far.</summary>
+    public int TrianglesDrawnMax { get; private set; }
+
     /// <summary>Draws the frame: clears to the main camera's background, draws the scene and the interface.</summary>
     public void Draw()
     {
         var world = _runtime.GetSystem<RenderWorld>();
         var camera = world.MainCamera;
         ClearBackground((camera?.background ?? Colour.Black).ToColor());
+        TrianglesDrawn = 0;
         if (camera is not null) DrawScene(world, camera);
+        TrianglesDrawnMax = Math.Max(TrianglesDrawnMax, TrianglesDrawn);
         DrawInterface();
         Rlgl.DrawRenderBatchActive();
         ReleaseOnSchedule();
@@ -85,6 +93,7 @@ public sealed partial class FrameRenderer : IDisposable
     private unsafe void DrawMeshes(RenderWorld world)
     {
         var drawn = 0;
+        var triangles = 0;
         var renderers = world.MeshRenderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -98,9 +107,11 @@ public sealed partial class FrameRenderer : IDisposable
             _material.Maps[(int)MaterialMapIndex.Emission].Texture = _textures.Get(surface.EmissionTexture);
             DrawMesh(gpu, _material, Matrix4x4.Transpose(r.Transform.WorldMatrix));
             drawn++;
+            triangles += mesh.TriangleCount;
         }
 
         MeshesDrawn = drawn;
+        TrianglesDrawn += triangles;
     }
 
     private void DrawLines(RenderWorld world, Vector3 eye)
@@ -114,6 +125,7 @@ public sealed partial class FrameRenderer : IDisposable
             var line = lines[i];
             if (!line.IsDrawn) continue;
             var n = line.BuildRibbon(eye);
+            if (n > 1) TrianglesDrawn += 2 * (n - 1);
             var c = line.colour.ToColor();
             var offset = line.MaterialOffset;
             var scroll = line.ScrollOffset - offset.X;
@@ -155,6 +167,7 @@ public sealed partial class FrameRenderer : IDisposable
             if (!effect.IsActiveAndEnabled || effect.AliveCount == 0) continue;
             var texture = effect.texture is null ? _dot : _textures.Get(effect.texture);
             BeginBlendMode(effect.additive ? BlendMode.Additive : BlendMode.Alpha);
+            TrianglesDrawn += 2 * effect.AliveCount;
             for (var k = 0; k < effect.AliveCount; k++)
             {
                 ref readonly var p = ref effect.GetParticle(k);

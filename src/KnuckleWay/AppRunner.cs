@@ -11,6 +11,7 @@ internal sealed class AppRunner(AppOptions options)
     private readonly Logger _log = new Logger().AddSink(new ConsoleLogSink());
     private readonly FrameStatistics _stats = new();
     private AutoplayBot? _bot;
+    private int? _trianglesDrawnMax;
 
     public int Run()
     {
@@ -55,7 +56,7 @@ internal sealed class AppRunner(AppOptions options)
         else RunWindow(runtime);
 
         if (options.ReportPath is not null)
-            RunReport.Write(options.ReportPath, RunReport.ToJson(options.Headless ? "headless" : "window", _stats, runtime.Clock, _log, _bot));
+            RunReport.Write(options.ReportPath, RunReport.ToJson(options.Headless ? "headless" : "window", _stats, runtime.Clock, _log, _bot, _trianglesDrawnMax));
         return _log.ErrorCount == 0 ? 0 : 1;
     }
 
@@ -116,5 +117,7 @@ internal sealed class AppRunner(AppOptions options)
             var (milliseconds, allocated) = window.RunFrame();
             _stats.Record(milliseconds, allocated);
         }
+
+        _trianglesDrawnMax = renderer.TrianglesDrawnMax;
     }
 }

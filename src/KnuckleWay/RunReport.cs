@@ -6,7 +6,7 @@ namespace KnuckleWay.App;
 /// <summary>The JSON summary written at exit with --report.</summary>
 internal static class RunReport
 {
-    public static string ToJson(string mode, FrameStatistics stats, FrameClock clock, Logger log, AutoplayBot? bot = null)
+    public static string ToJson(string mode, FrameStatistics stats, FrameClock clock, Logger log, AutoplayBot? bot = null, int? trianglesDrawnMax = null)
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -32,7 +32,9 @@ internal static class RunReport
             json.WriteEndObject();
             json.WriteNumber("bytesAllocatedPerFrame", Math.Round(stats.SteadyBytesPerFrame, 1));
             json.WriteNumber("maxBytesAllocatedInAFrame", stats.SteadyMaxBytesPerFrame);
+            json.WriteNumber("framesThatAllocated", stats.SteadyAllocatingFrames);
             json.WriteNumber("warmUpFrames", stats.EffectiveWarmUp(stats.Frames));
+            if (trianglesDrawnMax is { } triangles) json.WriteNumber("trianglesDrawnMax", triangles);
             json.WriteNumber("errors", log.ErrorCount);
             json.WriteStartArray("errorMessages");
             foreach (var e in log.RecentErrors()) json.WriteStringValue(e);

@@ -66,6 +66,19 @@ public sealed class FrameStatistics(int capacity = 1 << 16)
         }
     }
 
+    /// <summary>Steady-state frames that allocated anything at all.</summary>
+    public int SteadyAllocatingFrames
+    {
+        get
+        {
+            var n = Math.Min(Frames, _allocated.Length);
+            var count = 0;
+            for (var i = EffectiveWarmUp(n); i < n; i++)
+                if (_allocated[i] > 0) count++;
+            return count;
+        }
+    }
+
     /// <summary>Short runs keep at least half their frames for the steady-state figure.</summary>
     public int EffectiveWarmUp(int frames) => Math.Min(WarmUpFrames, frames / 2);
 
