@@ -13,7 +13,8 @@ namespace KnuckleWay.App;
 internal sealed class AutoplayBot(Runtime runtime, ScriptedPointer pointer)
 {
     private const float TapInterval = 0.3f;
-    private const float ReachOfInterest = 9f;
+    // As far as a tap reaches (the input casts 20 m): an enemy flung away but still alive must be found again.
+    private const float ReachOfInterest = 18f;
     private static readonly string[] s_flowButtons = ["Play", "Next", "Retry"];
 
     private readonly List<Button> _buttons = [];
