@@ -89,7 +89,8 @@ public class HumanoidRigTests
         var template = HumanoidRig.BuildTemplate("Enemy", new HumanoidRigOptions { strikeEvent = nameof(StateCycler.Strike) });
         for (var i = 0; i < 20; i++)
         {
-            var enemy = host.Runtime.Instantiate(template, null, host.Scene);
+            // Apart from each other: bodies meeting for the first time grow the physics library's contact pools.
+            var enemy = host.Runtime.Instantiate(template, new System.Numerics.Vector3(i * 3f, 0f, 0f), System.Numerics.Quaternion.Identity);
             enemy.AddComponent<StateCycler>().offset = i;
         }
 
