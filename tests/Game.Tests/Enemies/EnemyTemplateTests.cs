@@ -37,7 +37,13 @@ public sealed class EnemyTemplateTests
     public void A_walking_enemy_allocates_nothing_per_frame()
     {
         using var stage = new EnemyStage();
-        var enemy = stage.Spawn(new Vector3(0f, 0f, -4.5f));
+        // A first enemy walks up and attacks, so every first-time path (bindings, caches, path buffers) is made.
+        var first = stage.Spawn(new Vector3(-1.5f, 0f, -4.5f), id: 2);
+        EnemyEvents.ActivateAI(2);
+        stage.Host.Step(150);
+        Assert.Equal(EnemyAnimatorController.States.Attack, first.States.CurrentState);
+
+        var enemy = stage.Spawn(new Vector3(1.5f, 0f, -4.5f));
         EnemyEvents.ActivateAI(1);
         stage.Host.Step(10);
         Assert.Equal(EnemyAnimatorController.States.Walk, enemy.States.CurrentState);
