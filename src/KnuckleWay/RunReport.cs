@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Knuckle_Way.Scripts;
 using KnuckleWay.Engine;
 
 namespace KnuckleWay.App;

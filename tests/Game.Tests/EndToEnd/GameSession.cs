@@ -1,4 +1,3 @@
-using KnuckleWay.App;
 using KnuckleWay.Engine;
 
 namespace Knuckle_Way.Scripts.Tests;

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Knuckle_Way.Scripts;
-using KnuckleWay.Engine;
 
-namespace KnuckleWay.App;
+namespace Knuckle_Way.Scripts;
 
 /// <summary>
 /// Plays the game through the same pointer a person uses: it taps the play, next and retry buttons
@@ -10,7 +8,7 @@ namespace KnuckleWay.App;
 /// chests and buttons near the character. It reads the world only to decide where to tap. Results
 /// are counted from the gameplay bus; after <see cref="MaxLevels"/> results it is done.
 /// </summary>
-internal sealed class AutoplayBot(Runtime runtime, ScriptedPointer pointer)
+public sealed class AutoplayBot(Runtime runtime, ScriptedPointer pointer)
 {
     private const float TapInterval = 0.3f;
     // As far as a tap reaches (the input casts 20 m): an enemy flung away but still alive must be found again.
