@@ -17,6 +17,7 @@ public sealed partial class Runtime
     /// </summary>
     public void Tick(float frameDuration)
     {
+        using var current = MakeCurrent();
         Pointer.Poll(Screen);
         Clock.Advance(frameDuration);
         RunPhysicsSteps();

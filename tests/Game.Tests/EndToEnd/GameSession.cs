@@ -9,7 +9,6 @@ internal sealed class GameSession : IDisposable
 
     public GameSession(int seed = 1)
     {
-        GameManager.ForgetSingleton();
         Host = new HeadlessHost(seed: seed, log: Log);
         Host.Runtime.Services.Preferences = new PreferenceStore(_data.Path, Log);
         GameScenes.Register(Host.Runtime);
@@ -41,12 +40,6 @@ internal sealed class GameSession : IDisposable
 
     public void Dispose()
     {
-        // Take every scene down so that no component stays subscribed to the static buses.
-        var runtime = Host.Runtime;
-        foreach (var scene in runtime.LoadedScenes.ToList()) runtime.UnloadScene(scene);
-        for (var i = runtime.PersistentScene.RootCount - 1; i >= 0; i--) runtime.Destroy(runtime.PersistentScene.GetRoot(i));
-        Host.Step();
-        GameManager.ForgetSingleton();
         _data.Dispose();
     }
 }
