@@ -17,7 +17,8 @@ public sealed partial class Runtime
     public Runtime(ILog? log = null, RandomSource? random = null)
     {
         Log = log ?? new Logger().AddSink(new ConsoleLogSink());
-        Random = random ?? new RandomSource(Environment.TickCount);
+        // Seed 1, as the app's default: a runtime made without a generator still plays the same way every time.
+        Random = random ?? new RandomSource(1);
         DelayedCalls = new DelayedCalls(this);
         Routines = new Routines(this);
         PersistentScene = new Scene(this, "Persistent", persistent: true);
