@@ -6,7 +6,7 @@ public sealed class HumanoidRigOptions
     /// <summary>Standing height in world units; the skeleton and clips scale with it.</summary>
     public float height = 1.7f;
 
-    /// <summary>Put before every bone name, e.g. "mixamorig:" (paths in the clips carry it too).</summary>
+    /// <summary>Put before every bone name, as a content pipeline names them (paths in the clips carry it too).</summary>
     public string bonePrefix = string.Empty;
 
     /// <summary>Operation the "Attack" clip calls at its strike frame on the animated object's components.</summary>
