@@ -1,4 +1,5 @@
 using System.Numerics;
+using Knuckle_Way.Scripts;
 using KnuckleWay.Engine;
 
 namespace KnuckleWay.App;
@@ -26,13 +27,13 @@ internal sealed class AnimationExhibits
         ground.AddComponent<BoxCollider>().size = new Vector3(40f, 1f, 40f);
 
         var facingCamera = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        var options = new HumanoidRigOptions { height = 1.1f, strikeEvent = nameof(StateCycler.Strike) };
+        var options = new HumanoidRigOptions { height = 1.1f, strikeEvent = nameof(StateCycler.Strike), faceMesh = HumanoidFace.Face, eyesMesh = HumanoidFace.Eyes };
         var cycler = scene.Runtime.Instantiate(HumanoidRig.BuildTemplate("Cycling Humanoid", options), new Vector3(-2.0f, 0f, 3.6f), facingCamera, null);
         cycler.AddComponent<StateCycler>();
 
         var chain = BuildChain(scene, new Vector3(0f, 0f, 3.9f));
 
-        var fallerTemplate = HumanoidRig.BuildTemplate("Struck Humanoid", new HumanoidRigOptions { height = 1.1f, shirtColour = Colour.FromBytes(200, 80, 70) });
+        var fallerTemplate = HumanoidRig.BuildTemplate("Struck Humanoid", new HumanoidRigOptions { height = 1.1f, shirtColour = Colour.FromBytes(200, 80, 70), faceMesh = HumanoidFace.Face, eyesMesh = HumanoidFace.Eyes });
         var faller = scene.CreateObject("Ragdoll Demo").AddComponent<RagdollDemo>();
         faller.template = fallerTemplate;
         faller.place = new Vector3(2.0f, 0f, 3.6f);
