@@ -31,6 +31,9 @@ public sealed class Damage : Component
 
     public BodyParts bodyPart = BodyParts.Other;
 
+    /// <summary>Where a hand sent to this part aims (the middle of its collider); empty means the bone itself.</summary>
+    public Transform? hitPoint;
+
     private EnemyController? _enemyController;
     private FaceExpressionHandler? _faceExpressionHandler;
     private RigidBody? _rb;

@@ -5,7 +5,8 @@ namespace Knuckle_Way.Scripts;
 /// <summary>
 /// The hit detector at the end of a hand. While its hand stretches, the first enemy body part
 /// (<see cref="Damage"/>), in-level button (<see cref="TriggerButton"/>) or surprise box
-/// (<see cref="SurpriseBox"/>) that enters its trigger volume is struck once: the stretch is turned
+/// (<see cref="SurpriseBox"/>) that enters its trigger volume is struck once (of the enemy the hand
+/// was sent to, only the part it was sent to counts): the stretch is turned
 /// round, a body part is pushed away from the hand's root and a hit effect spawned, a button switches,
 /// a box opens, and the device gives a haptic knock. It then ignores everything until its own hand's
 /// stretch ends and the player bus re-arms it.
@@ -72,6 +73,7 @@ public sealed class HandCollider : Component
         var button = damage is null ? target.GetComponent<TriggerButton>() : null;
         var box = damage is null && button is null ? target.GetComponent<SurpriseBox>() : null;
         if (damage is null && button is null && box is null) return;
+        if (damage is not null && PassesOnTheWay(hand: _hand, damage)) return;
         // A severed copy keeps its detector but loses its hand.
         var hand = _parentTail is null ? null : _parentTail.GetComponent<Hand>();
         if (hand is null) return;
@@ -100,6 +102,19 @@ public sealed class HandCollider : Component
         var haptics = Runtime.Services.Haptics;
         if (haptics.IsSupported) haptics.RigidImpact();
         else haptics.Vibrate();
+    }
+
+    /// <summary>
+    /// True for a part of the enemy the hand was sent to that is not the part it was sent to: on its
+    /// way to a head the fist brushes the chest, and the strike must land where the player tapped.
+    /// Parts of other enemies still stop the hand.
+    /// </summary>
+    private static bool PassesOnTheWay(Hand hand, Damage touched)
+    {
+        if (!EngineObject.Exists(hand.ikTarget) || hand.ikTarget!.Object.GetComponentInParent<Damage>() is not { } aimed) return false;
+        if (ReferenceEquals(aimed, touched)) return false;
+        var enemy = aimed.Object.GetComponentInParent<EnemyController>();
+        return enemy is not null && ReferenceEquals(enemy, touched.Object.GetComponentInParent<EnemyController>());
     }
 
     // Each strike gets its own effect; the template is expected to remove itself when it is done.

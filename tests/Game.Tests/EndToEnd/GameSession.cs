@@ -1,3 +1,4 @@
+using System.Numerics;
 using KnuckleWay.Engine;
 
 namespace Knuckle_Way.Scripts.Tests;
@@ -5,23 +6,39 @@ namespace Knuckle_Way.Scripts.Tests;
 /// <summary>The whole game booted as the app boots it, in a headless host, with the autoplay bot on the pointer.</summary>
 internal sealed class GameSession : IDisposable
 {
-    private readonly TemporaryFolder _data = new();
+    private readonly TemporaryFolder _data;
 
-    public GameSession(int seed = 1)
+    /// <param name="level">Plays only that level, as the app's <c>--level</c> does.</param>
+    /// <param name="data">A data folder that outlives the session (saved progress), or null for a fresh one.</param>
+    public GameSession(int seed = 1, int? level = null, TemporaryFolder? data = null, Action<Runtime>? beforeBoot = null)
     {
+        _data = data ?? new TemporaryFolder();
+        OwnsData = data is null;
         GameManager.ForgetSingleton();
         Host = new HeadlessHost(seed: seed, log: Log);
         Host.Runtime.Services.Preferences = new PreferenceStore(_data.Path, Log);
         GameScenes.Register(Host.Runtime);
+        if (level is { } id)
+        {
+            var settings = Host.Runtime.Assets.Load<GameSettingsSo>(GameManager.SettingsPath)!;
+            settings.gameMode = GameMode.Testing;
+            settings.testingLevelId = id;
+        }
+
+        beforeBoot?.Invoke(Host.Runtime);
         Host.Runtime.GetSystem<SceneManager>().LoadNow(GameScenes.Boot);
         Bot = new AutoplayBot(Host.Runtime, Host.Pointer);
     }
+
+    private bool OwnsData { get; }
 
     public ListLog Log { get; } = new();
 
     public HeadlessHost Host { get; }
 
     public AutoplayBot Bot { get; }
+
+    public Runtime Runtime => Host.Runtime;
 
     /// <summary>Lets the bot play until <paramref name="levels"/> results are in (then 3 s more, for the end-of-level sequence); false if the time ran out.</summary>
     public bool Play(int levels, float seconds)
@@ -39,6 +56,59 @@ internal sealed class GameSession : IDisposable
         return false;
     }
 
+    /// <summary>Steps frames until <paramref name="condition"/> holds; false if <paramref name="seconds"/> of game time ran out first.</summary>
+    public bool StepUntil(Func<bool> condition, float seconds)
+    {
+        var frames = (int)(seconds / Host.FrameDuration);
+        for (var i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            Host.Step();
+        }
+
+        return condition();
+    }
+
+    /// <summary>Every component of type <typeparamref name="T"/> in the loaded scenes, inactive ones too.</summary>
+    public List<T> FindAll<T>() where T : class
+    {
+        var found = new List<T>();
+        foreach (var scene in Runtime.LoadedScenes.Append(Runtime.PersistentScene))
+            for (var i = 0; i < scene.RootCount; i++)
+                scene.GetRoot(i).GetComponentsInChildren(found, includeInactive: true);
+        return found;
+    }
+
+    /// <summary>The active, interactable interface button called <paramref name="name"/>, if one is up.</summary>
+    public Button? ButtonShown(string name) =>
+        FindAll<Button>().FirstOrDefault(b => b.Name == name && b.IsActiveAndEnabled && b.interactable);
+
+    /// <summary>Taps the interface button called <paramref name="name"/> once it is up (waiting at most 10 s), as a player would.</summary>
+    public void TapButton(string name)
+    {
+        Assert.True(StepUntil(() => ButtonShown(name) is not null, 10f), $"no '{name}' button came up");
+        Host.StepSeconds(0.5f); // panels pop in: a player taps what has appeared
+        Assert.NotNull(ButtonShown(name));
+        Host.Tap(ButtonShown(name)!.GetComponent<ScreenRect>()!.GetPixelRect().Centre, holdFrames: 2);
+        Host.Step(4);
+    }
+
+    /// <summary>From the boot screen, presses PLAY and waits until the level's route is built and the character stands at its first stop.</summary>
+    public void StartLevel()
+    {
+        TapButton("Play");
+        Assert.True(StepUntil(() => FindAll<LevelHandler>().Count == 1 && Utilities.PlayerTransform is not null, 10f), "no level came up");
+    }
+
+    public Camera MainCamera => Runtime.GetSystem<RenderWorld>().MainCamera!;
+
+    /// <summary>Where <paramref name="world"/> shows on the screen, in pointer pixels.</summary>
+    public Vector2 ScreenOf(Vector3 world)
+    {
+        var screen = MainCamera.WorldToScreenPoint(world);
+        return new Vector2(screen.X, screen.Y);
+    }
+
     public void Dispose()
     {
         // Take every scene down so that no component stays subscribed to the static buses.
@@ -47,6 +117,6 @@ internal sealed class GameSession : IDisposable
         for (var i = runtime.PersistentScene.RootCount - 1; i >= 0; i--) runtime.Destroy(runtime.PersistentScene.GetRoot(i));
         Host.Step();
         GameManager.ForgetSingleton();
-        _data.Dispose();
+        if (OwnsData) _data.Dispose();
     }
 }
