@@ -13,9 +13,22 @@ public sealed partial class Runtime
 
     private static readonly Comparison<Component> s_byOrder = HookList.CompareOrder;
 
+    private long _lastSequence;
+
+    /// <summary>
+    /// Numbers a component the first time this runtime meets it, so that hooks of one execution order
+    /// run in a fixed order: the order of the hierarchy and, on one object, of its components (a
+    /// camera added before the component that looks for it is live when that one activates).
+    /// </summary>
+    private void Number(Component component)
+    {
+        if (component.Sequence == 0) component.Sequence = ++_lastSequence;
+    }
+
     /// <summary>Brings one component's liveness in line with its switch and its object's activity.</summary>
     internal void Refresh(Component component)
     {
+        Number(component);
         var shouldLive = ShouldLive(component);
         if (shouldLive && !component.IsLive) Activate(component);
         else if (!shouldLive && component.IsLive) Deactivate(component);
@@ -35,9 +48,15 @@ public sealed partial class Runtime
         _listPool.Push(list);
     }
 
-    private static void Collect(SceneObject obj, List<Component> into)
+    private void Collect(SceneObject obj, List<Component> into)
     {
-        for (var i = 0; i < obj.ComponentCount; i++) into.Add(obj.GetComponentAt(i));
+        for (var i = 0; i < obj.ComponentCount; i++)
+        {
+            var component = obj.GetComponentAt(i);
+            Number(component);
+            into.Add(component);
+        }
+
         for (var i = 0; i < obj.Transform.ChildCount; i++) Collect(obj.Transform.GetChild(i).Object, into);
     }
 

@@ -71,11 +71,19 @@ public sealed partial class Runtime
         ActiveScene = scene;
     }
 
-    /// <summary>Destroys every object of the scene (at the end of this frame) and removes it from the loaded scenes.</summary>
+    /// <summary>
+    /// Removes the scene from the loaded scenes, switches its objects off at once (their deactivation
+    /// hooks run now) and destroys them at the end of this frame. Switched off, they leave the cameras,
+    /// renderers, colliders and interface that lookups walk, so a scene activated later in this frame
+    /// never finds the old scene's camera or bodies as live.
+    /// </summary>
     public void UnloadScene(Scene scene)
     {
         if (!scene.IsLoaded || scene.IsPersistent) return;
         for (var i = 0; i < scene.RootCount; i++) Destroy(scene.GetRoot(i));
+        // Backwards: a deactivation hook may move a root to the process-lived scene.
+        for (var i = scene.RootCount - 1; i >= 0; i--)
+            if (i < scene.RootCount) scene.GetRoot(i).SetActive(false);
         scene.IsLoaded = false;
         _scenes.Remove(scene);
         if (ActiveScene == scene) ActiveScene = _scenes.Count > 0 ? _scenes[0] : null;

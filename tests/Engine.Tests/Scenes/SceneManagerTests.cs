@@ -86,6 +86,32 @@ public sealed class SceneManagerTests : IDisposable
         Assert.Equal(0, _scenes.PendingOperations);
     }
 
+    [Fact]
+    public void The_scene_a_replacing_load_unloads_is_not_found_by_lookups_while_the_new_scene_activates()
+    {
+        var oldCamera = _host.Create<Camera>("Old Camera");
+        var oldBody = _host.Create<SphereCollider>("Old Ball");
+        var physics = _host.Runtime.GetSystem<PhysicsSystem>();
+        var render = _host.Runtime.GetSystem<RenderWorld>();
+        _host.Step();
+        Camera? cameraSeen = null;
+        var hitsSeen = -1;
+        _scenes.RegisterBuilder("Next", scene =>
+        {
+            scene.CreateObject("New Camera").AddComponent<Camera>();
+            cameraSeen = render.MainCamera;
+            hitsSeen = physics.RayCastAll(new System.Numerics.Vector3(0f, 0f, 5f), -System.Numerics.Vector3.UnitZ, 10f, []);
+        });
+
+        _scenes.LoadAsync("Next");
+        _host.Step();
+
+        Assert.NotNull(cameraSeen);
+        Assert.NotSame(oldCamera, cameraSeen);
+        Assert.Equal(0, hitsSeen);
+        Assert.False(oldCamera.IsAlive || oldBody.IsAlive);
+    }
+
     [Theory]
     [InlineData("""{ "objects": [{ "components": [{ "type": "Nope" }] }] }""", "$.objects[0].components[0].type")]
     [InlineData("""{ "objects": [ """, "$")]
