@@ -44,6 +44,14 @@ public sealed partial class GameplayInterface
             pop.delay = 0.15f * i;
         }
 
+        // Its own bar, without a scene switch: each time the panel comes up the bar starts empty, and
+        // the level loader keeps the new level covered until it is full.
+        Panel(cover, "Bar Back", Centre, new Vector2(0f, -190f), new Vector2(640f, 44f), Colour.FromBytes(44, 52, 92), 22f);
+        var bar = Panel(cover, "Bar", Centre, new Vector2(0f, -190f), new Vector2(624f, 30f), Gold, 15f);
+        bar.fill = 0f;
+        LoadingBar = cover.AddComponent<Loading>();
+        LoadingBar.lightImg = bar;
+
         cover.SetActive(false);
         Loading = cover;
     }

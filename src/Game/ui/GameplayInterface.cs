@@ -8,7 +8,7 @@ namespace Knuckle_Way.Scripts;
 /// window): the HUD canvas (level label, progress bar between the environment icons, savings,
 /// buy-a-hand button, blood overlay, tutorial overlay), the floating canvas for reward labels and
 /// tutorial pointers, and the panel canvas (main menu, loading, level complete, level failed, frame
-/// rate). The panel manager, reward spawner and in-level cash keeper sit on the root. The game
+/// rate, and the in-game loading cover over them all). The panel manager, reward spawner and in-level cash keeper sit on the root. The game
 /// manager must exist before <see cref="Build"/> places the tree, so that every component finds the
 /// bus when it activates. The main menu starts shown, every other panel hidden.
 /// </summary>
@@ -29,6 +29,9 @@ public sealed partial class GameplayInterface
     public SceneObject MainMenu { get; private set; } = null!;
 
     public SceneObject Loading { get; private set; } = null!;
+
+    /// <summary>The loading panel's own bar, which the level loader waits for.</summary>
+    public Loading LoadingBar { get; private set; } = null!;
 
     public SceneObject LevelComplete { get; private set; } = null!;
 
@@ -113,6 +116,7 @@ public sealed partial class GameplayInterface
         ui.BuildLevelComplete();
         ui.BuildLevelFailed();
         ui.BuildFps();
+        ui.BuildInGameLoading();
         ui.BuildTemplates();
 
         var panels = ui.Panels;

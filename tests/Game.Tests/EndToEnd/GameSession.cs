@@ -93,11 +93,12 @@ internal sealed class GameSession : IDisposable
         Host.Step(4);
     }
 
-    /// <summary>From the boot screen, presses PLAY and waits until the level's route is built and the character stands at its first stop.</summary>
+    /// <summary>From the boot screen, presses PLAY and waits until the level is built and uncovered, the character at its first stop.</summary>
     public void StartLevel()
     {
         TapButton("Play");
-        Assert.True(StepUntil(() => FindAll<LevelHandler>().Count == 1 && Utilities.PlayerTransform is not null, 10f), "no level came up");
+        var loading = FindAll<UIManager>().Single().loadingPanel!;
+        Assert.True(StepUntil(() => FindAll<LevelHandler>().Count == 1 && !loading.ActiveSelf, 10f), "no level came up");
     }
 
     public Camera MainCamera => Runtime.GetSystem<RenderWorld>().MainCamera!;
