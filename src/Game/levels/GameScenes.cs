@@ -87,6 +87,12 @@ public static class GameScenes
         rig.follow = character.Transform;
         rig.followOffset = followOffset;
         rig.damping = 0.35f;
+        // The shake's noise: still while the frequency gain is 0; a lost hand raises the gain to 0.2,
+        // which makes a dozen quick wobbles of a few centimetres and a degree that die out in half a second.
+        rig.amplitudeGain = 1f;
+        rig.positionNoise = 0.08f;
+        rig.angleNoise = 1.2f;
+        rig.noiseFrequency = 60f;
         cameraObject.AddComponent<Utilities>();
 
         var grabber = Child(root, "Grabber").AddComponent<Grabber>();
