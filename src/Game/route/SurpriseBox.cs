@@ -87,7 +87,8 @@ public sealed class SurpriseBox : Component
         if (giftBox is not null)
         {
             var gift = giftBox.Transform;
-            gift.SetParent(null, keepWorldPose: true);
+            // Off the box, which shrinks away, but still inside the level, so it goes when the level does.
+            gift.SetParent(LevelRoot.Of(Transform), keepWorldPose: true);
             Tween.MoveY(gift, gift.Position.Y + 0.3f, 0.2f);
             Tween.Scale(gift, 1.2f, 0.5f).SetLoops(3, LoopKind.PingPong).SetEase(Ease.InOutSine).SetDelay(0.2f);
             giftBox.Action();

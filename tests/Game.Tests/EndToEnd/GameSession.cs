@@ -101,6 +101,15 @@ internal sealed class GameSession : IDisposable
         Assert.True(StepUntil(() => FindAll<LevelHandler>().Count == 1 && !loading.ActiveSelf, 10f), "no level came up");
     }
 
+    /// <summary>After a level was asked for again (retry, next), waits until it is built and uncovered.</summary>
+    public void StartLevelAgain()
+    {
+        var loading = FindAll<UIManager>().Single().loadingPanel!;
+        Assert.True(StepUntil(() => loading.ActiveSelf, 2f), "no level change began");
+        Assert.True(StepUntil(() => !loading.ActiveSelf, 10f), "the level change never ended");
+        Assert.Single(FindAll<LevelHandler>());
+    }
+
     public Camera MainCamera => Runtime.GetSystem<RenderWorld>().MainCamera!;
 
     /// <summary>Where <paramref name="world"/> shows on the screen, in pointer pixels.</summary>
