@@ -22,6 +22,8 @@ public sealed class WindowHost : IDisposable
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         InitWindow(options.Width, options.Height, options.Title);
         if (options.Fullscreen) ToggleFullscreen();
+        // The player's cap bounds any rate the game asks for later.
+        runtime.Clock.FrameRateCap = options.TargetFrameRate;
         runtime.Clock.TargetFrameRate = options.TargetFrameRate;
         ApplyTargetFrameRate();
         runtime.Pointer.Source ??= new MousePointer();
@@ -41,7 +43,7 @@ public sealed class WindowHost : IDisposable
     {
         var duration = _frameTimer.IsRunning ? (float)_frameTimer.Elapsed.TotalSeconds : 1f / 60f;
         _frameTimer.Restart();
-        if (_runtime.Clock.TargetFrameRate != _appliedTargetFrameRate) ApplyTargetFrameRate();
+        if (_runtime.Clock.EffectiveTargetFrameRate != _appliedTargetFrameRate) ApplyTargetFrameRate();
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         UpdateScreenSize();
@@ -78,7 +80,7 @@ public sealed class WindowHost : IDisposable
 
     private void ApplyTargetFrameRate()
     {
-        _appliedTargetFrameRate = _runtime.Clock.TargetFrameRate;
+        _appliedTargetFrameRate = _runtime.Clock.EffectiveTargetFrameRate;
         SetTargetFPS(Math.Max(0, _appliedTargetFrameRate));
     }
 

@@ -47,6 +47,9 @@ internal sealed record AppOptions
     /// <summary>Opens no audio device.</summary>
     public bool Mute { get; init; }
 
+    /// <summary>Shows the frame-rate readout.</summary>
+    public bool ShowFps { get; init; }
+
     /// <summary>Parses "540x960" (or "540×960").</summary>
     public static bool TryParseWindowSize(string text, out int width, out int height)
     {

@@ -42,6 +42,7 @@ internal sealed class AppRunner(AppOptions options)
         {
             GameScenes.Register(runtime);
             if (options.Level is { } level) PlayOnly(runtime, level);
+            if (options.ShowFps && runtime.Assets.Load<GameSettingsSo>(GameManager.SettingsPath) is { } settings) settings.showFrameRate = true;
             runtime.GetSystem<SceneManager>().LoadNow(GameScenes.Boot);
         }
 

@@ -13,15 +13,16 @@ var frameDuration = new Option<float>("--frame-duration") { Description = "Secon
 var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window to PATH." };
 var screenshotAt = new Option<float>("--screenshot-at") { Description = "Simulated second at which --screenshot is taken.", DefaultValueFactory = _ => 1f };
 var scene = new Option<string?>("--scene") { Description = $"Open a scene built in code: {string.Join(", ", SceneCatalogue.Names)}." };
-var targetFps = new Option<int>("--target-fps") { Description = "Frame-rate cap of the window (0 = uncapped).", DefaultValueFactory = _ => 60 };
+var targetFps = new Option<int>("--target-fps") { Description = "Frame-rate cap of the window, also over any rate the game asks for (0 = uncapped).", DefaultValueFactory = _ => 60 };
 var level = new Option<int?>("--level") { Description = "Play this level id (again and again: the game's testing mode)." };
 var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays through the pointer: play, tap targets, next and retry." };
 var maxLevels = new Option<int?>("--max-levels") { Description = "Stop after this many level results." };
 var mute = new Option<bool>("--mute") { Description = "Play no sound (opens no audio device)." };
+var showFps = new Option<bool>("--show-fps") { Description = "Show the frame-rate readout." };
 
 var root = new RootCommand("Knuckle Way: tap an enemy and a stretching hand punches it.")
 {
-    headless, maxSeconds, maxFrames, report, seed, dataDir, window, fullscreen, frameDuration, screenshot, screenshotAt, scene, targetFps, mute, level, autoplay, maxLevels,
+    headless, maxSeconds, maxFrames, report, seed, dataDir, window, fullscreen, frameDuration, screenshot, screenshotAt, scene, targetFps, mute, level, autoplay, maxLevels, showFps,
 };
 
 root.SetAction(parse =>
@@ -66,6 +67,7 @@ root.SetAction(parse =>
         Level = parse.GetValue(level),
         Autoplay = parse.GetValue(autoplay),
         MaxLevels = parse.GetValue(maxLevels),
+        ShowFps = parse.GetValue(showFps),
     };
     return new AppRunner(options).Run();
 });

@@ -37,8 +37,20 @@ public sealed class FrameClock
     /// <summary>Longest frame the loop accepts; longer frames are clamped so that a stall does not explode the simulation.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 10f;
 
-    /// <summary>Frames per second the host aims for; -1 means as fast as possible.</summary>
+    /// <summary>Frames per second the game asks the host to aim for; 0 or less means as fast as possible.</summary>
     public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>
+    /// The player's cap (the window's <c>--target-fps</c>): an upper bound on whatever the game asks for
+    /// in <see cref="TargetFrameRate"/>; 0 or less means no cap.
+    /// </summary>
+    public int FrameRateCap { get; set; }
+
+    /// <summary>The rate the host aims for: the game's target within the player's cap; 0 or less means as fast as possible.</summary>
+    public int EffectiveTargetFrameRate =>
+        FrameRateCap <= 0 ? TargetFrameRate
+        : TargetFrameRate <= 0 ? FrameRateCap
+        : Math.Min(TargetFrameRate, FrameRateCap);
 
     /// <summary>True while the physics steps of this frame are being run.</summary>
     public bool InPhysicsStep { get; internal set; }

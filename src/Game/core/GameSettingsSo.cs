@@ -3,7 +3,8 @@ namespace Knuckle_Way.Scripts;
 /// <summary>
 /// The designer's settings: level and environment ranges, testing and logging switches, the waits of
 /// the end-of-level sequences and the privacy-policy address. Loaded once by the game manager from
-/// "Common/Game Settings" and never changed at run time. A fresh asset carries the defaults below.
+/// "Common/Game Settings" and never changed at run time (the app may adjust it from the command line
+/// before the game starts). A fresh asset carries the defaults below.
 /// </summary>
 public sealed class GameSettingsSo : DataAsset
 {
@@ -36,6 +37,9 @@ public sealed class GameSettingsSo : DataAsset
     public float levelFailedDelay = 1f;
 
     public string privacyPolicyURL = "https://knuckle-way.example/privacy-policy";
+
+    /// <summary>Shows the frame-rate readout; off unless the player asks for it.</summary>
+    public bool showFrameRate;
 
     public int MaxLevelId => maxLevelId;
 

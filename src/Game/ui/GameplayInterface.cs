@@ -115,7 +115,7 @@ public sealed partial class GameplayInterface
         ui.BuildLoading();
         ui.BuildLevelComplete();
         ui.BuildLevelFailed();
-        ui.BuildFps();
+        ui.BuildFps(manager?.GameSettings.showFrameRate ?? false);
         ui.BuildInGameLoading();
         ui.BuildTemplates();
 
@@ -131,9 +131,11 @@ public sealed partial class GameplayInterface
         return ui;
     }
 
-    private void BuildFps()
+    /// <summary>The frame-rate readout: it measures (and asks for its frame rate) always, but shows only when <paramref name="shown"/>.</summary>
+    private void BuildFps(bool shown)
     {
         var label = Text(PanelCanvas.Object, "FPS", new Vector2(0f, 1f), new Vector2(28f, -18f), new Vector2(260f, 44f), "FPS: --", 30f, Colour.White.WithAlpha(0.7f), TextAlignment.TopLeft, new Vector2(0f, 1f));
+        label.Enabled = shown;
         Fps = label.Object.AddComponent<FpsCounter>();
         Fps.text = label;
     }
