@@ -15,6 +15,12 @@ internal sealed class AppRunner(AppOptions options)
 
     public int Run()
     {
+        if (options.Level is { } asked && options.Scene is null && UnknownLevel(asked) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+
         DataFolder dataFolder;
         try
         {
@@ -59,6 +65,17 @@ internal sealed class AppRunner(AppOptions options)
         if (options.ReportPath is not null)
             RunReport.Write(options.ReportPath, RunReport.ToJson(options.Headless ? "headless" : "window", _stats, runtime.Clock, _log, _bot, _trianglesDrawnMax));
         return _log.ErrorCount == 0 ? 0 : 1;
+    }
+
+    /// <summary>Why <c>--level <paramref name="level"/></c> cannot be played (no level carries that id), or null when it can.</summary>
+    private static string? UnknownLevel(int level)
+    {
+        var runtime = new Runtime(new Logger());
+        GameComponents.PrepareContent(runtime.Assets);
+        var ids = runtime.Assets.LoadFolder<LevelSo>("Levels/").Select(l => l.id).Order().ToList();
+        if (ids.Contains(level)) return null;
+        var known = ids.Count == 0 ? "there are none" : $"the levels are {string.Join(", ", ids)}";
+        return $"--level: no level has the id {level}; {known}.";
     }
 
     /// <summary>Plays only <paramref name="level"/>: the game's testing mode loads it for play, next, retry and restart.</summary>

@@ -54,8 +54,8 @@ public sealed partial class GameManager : Component
 
     public bool LoadLevelBasedEnvironment => GameSettings.LoadLevelBasedEnvironment;
 
-    /// <summary>The level every request loads: the testing level in testing mode, else the stored current level.</summary>
-    private int LevelToLoad => GameSettings.IsTestingMode ? GameSettings.TestingLevelId : CurrentLevel;
+    /// <summary>The level every request loads: the testing level in testing mode, else the stored current level (repaired when it names none).</summary>
+    private int LevelToLoad => GameSettings.IsTestingMode ? GameSettings.TestingLevelId : SavedLevelOrFirst();
 
     /// <summary>Forgets the singleton so that a new runtime can have its own (tests run many in one process).</summary>
     internal static void ForgetSingleton() => GManager = null;

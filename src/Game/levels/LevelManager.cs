@@ -159,5 +159,5 @@ public sealed class LevelManager : Component
     }
 
     private static int ChooseEnvironment(GameManager manager, LevelSo level) =>
-        manager.LoadLevelBasedEnvironment ? level.environmentId : GameManager.EnvironmentId;
+        manager.LoadLevelBasedEnvironment ? level.environmentId : manager.SavedEnvironmentOrFirst();
 }
