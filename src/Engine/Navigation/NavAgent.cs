@@ -15,18 +15,23 @@ namespace KnuckleWay.Engine;
 public sealed class NavAgent : Component
 {
     /// <summary>Top speed, m/s.</summary>
+    [NotNegative]
     public float speed = 3.5f;
 
     /// <summary>Acceleration and braking, m/s².</summary>
+    [NotNegative]
     public float acceleration = 8f;
 
     /// <summary>Turning speed, degrees per second.</summary>
+    [NotNegative]
     public float angularSpeed = 360f;
 
     /// <summary>The agent halts once this close to the end of its path, metres.</summary>
+    [NotNegative]
     public float stoppingDistance;
 
     /// <summary>Half the room the agent keeps from other agents, metres.</summary>
+    [NotNegative]
     public float radius = 0.5f;
 
     private const float CornerReach = 0.05f;
