@@ -173,6 +173,13 @@ public sealed class NavAgent : Component
         _velocity = IsStopped ? Vector3.Zero : MoveTowards(_velocity, desired, acceleration * dt);
         var next = position + _velocity * dt + Separation(position, agents);
         if (next == position) return;
+        // A NaN speed or radius would carry the object off to NaN for good; fail loudly instead.
+        if (!float.IsFinite(next.X) || !float.IsFinite(next.Y) || !float.IsFinite(next.Z))
+        {
+            _velocity = Vector3.Zero;
+            throw new InvalidOperationException($"the next position {next} is not finite (speed {speed}, acceleration {acceleration}, radius {radius})");
+        }
+
         next = mesh.NearestPoint(next, out _);
         var moved = next - position;
         Transform.Position = next;
