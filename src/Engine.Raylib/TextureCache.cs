@@ -80,7 +80,12 @@ internal sealed class TextureCache(string assetsFolder, ILog log) : IDisposable
         }
         else
         {
-            var path = Path.Combine(assetsFolder, texture.File!);
+            if (!AssetPaths.TryResolve(assetsFolder, texture.File!, out var path, out var problem))
+            {
+                log.Error($"Texture refused: {problem}; drawing it white.");
+                return White;
+            }
+
             if (!File.Exists(path))
             {
                 log.Error($"Texture '{texture.File}' not found at '{path}'; drawing it white.");

@@ -34,9 +34,10 @@ public sealed partial class AssetLibrary
 
     internal SceneObject LoadTemplateInternal(string path)
     {
-        path = Normalize(path);
-        if (_templates.TryGetValue(path, out var cached)) return cached;
-        var file = FileOf(path);
+        var normalized = Normalize(path);
+        if (_templates.TryGetValue(normalized, out var cached)) return cached;
+        var file = ConfinedFileOf(path);
+        path = normalized;
         if (!_loadingTemplates.Add(path)) throw new AssetLoadException(file, "$", "nested templates that do not contain this template again");
         try
         {

@@ -22,8 +22,19 @@ public sealed partial class AssetLibrary(string rootFolder, ILog log)
     /// <summary>The component types template and scene files may name.</summary>
     public ComponentRegistry Components { get; } = new();
 
-    /// <summary>The file an asset path stands for.</summary>
+    /// <summary>The file an asset path stands for (as text: whether it may be read is <see cref="ConfinedFileOf"/>'s question).</summary>
     public string FileOf(string path) => Path.Combine(RootFolder, Normalize(path) + ".json");
+
+    /// <summary>
+    /// The file an asset path stands for, under the assets folder; a path that would leave it (see
+    /// <see cref="AssetPaths"/>) throws an <see cref="AssetLoadException"/> saying why.
+    /// </summary>
+    public string ConfinedFileOf(string path, string extension = ".json")
+    {
+        var text = path.Replace('\\', '/').TrimEnd('/');
+        if (AssetPaths.TryResolve(RootFolder, text.Length == 0 ? text : text + extension, out var file, out var problem)) return file;
+        throw new AssetLoadException(Path.Combine(RootFolder, text + extension), "$", $"an asset path inside the assets folder; {problem}");
+    }
 
     /// <summary>Registers an asset made in code under a path.</summary>
     public void Register(string path, DataAsset asset)
@@ -67,7 +78,18 @@ public sealed partial class AssetLibrary(string rootFolder, ILog log)
     public List<T> LoadFolder<T>(string folder) where T : DataAsset
     {
         var results = new List<T>();
-        foreach (var path in AssetPathsIn(folder))
+        List<string> paths;
+        try
+        {
+            paths = AssetPathsIn(folder);
+        }
+        catch (AssetLoadException ex)
+        {
+            log.Error(ex.Message);
+            return results;
+        }
+
+        foreach (var path in paths)
         {
             var asset = Load<T>(path);
             if (asset is not null) results.Add(asset);
@@ -84,12 +106,12 @@ public sealed partial class AssetLibrary(string rootFolder, ILog log)
         return results;
     }
 
-    /// <summary>The asset paths of the JSON files directly in a folder, in natural file-name order.</summary>
+    /// <summary>The asset paths of the JSON files directly in a folder, in natural file-name order; a folder outside the assets folder throws.</summary>
     public List<string> AssetPathsIn(string folder)
     {
+        var directory = ConfinedFileOf(folder, "");
         folder = Normalize(folder);
         var paths = new List<string>();
-        var directory = Path.Combine(RootFolder, folder);
         if (!Directory.Exists(directory)) return paths;
         foreach (var file in Directory.GetFiles(directory, "*.json"))
         {
@@ -103,8 +125,8 @@ public sealed partial class AssetLibrary(string rootFolder, ILog log)
 
     internal DataAsset LoadAsset(Type type, string path)
     {
+        var file = ConfinedFileOf(path);
         path = Normalize(path);
-        var file = FileOf(path);
         if (_loaded.TryGetValue(path, out var cached))
         {
             if (type.IsInstanceOfType(cached)) return cached;

@@ -112,10 +112,11 @@ public sealed class SceneManager : EngineSystem
     /// <summary>Reads and builds the scene's objects, detached; false while reading or after a failure.</summary>
     private bool Build(SceneOperation operation, string assetPath)
     {
-        var file = Runtime.Assets.FileOf(assetPath);
         JsonDocument document;
+        string file;
         try
         {
+            file = Runtime.Assets.ConfinedFileOf(assetPath);
             if (ReadOnWorkerThread)
             {
                 operation.Reading ??= Task.Run(() => AssetLibrary.ReadDocument(file));
