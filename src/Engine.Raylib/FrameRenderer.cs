@@ -31,7 +31,7 @@ public sealed partial class FrameRenderer : IDisposable
         var assets = assetsFolder ?? runtime.Assets.RootFolder;
         _shader = new LitShader();
         if (!_shader.IsValid) runtime.Log.Error("The lit shader did not compile; meshes are drawn with the default shader.");
-        _textures = new TextureCache(assets, runtime.Log);
+        _textures = new TextureCache();
         _font = new InterfaceFont(assets, runtime.Log);
         _material = LoadMaterialDefault();
         if (_shader.IsValid) _material.Shader = _shader.Shader;

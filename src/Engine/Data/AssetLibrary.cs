@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
 using System.Text.Json;
 
 namespace KnuckleWay.Engine;
@@ -133,13 +134,15 @@ public sealed partial class AssetLibrary(string rootFolder, ILog log)
             throw new AssetLoadException(file, "$", $"a {type.Name}; this path is already loaded as a {cached.GetType().Name}");
         }
 
+        if (type == typeof(Texture)) return LoadImage(path);
         if (type.IsAbstract) throw new AssetLoadException(file, "$", $"a concrete asset type to build; {type.Name} is abstract");
         if (!_loading.Add(path)) throw new AssetLoadException(file, "$", "asset references that do not lead back to this file");
         try
         {
             using var document = ReadDocument(file);
-            var asset = (DataAsset)(Activator.CreateInstance(type, nonPublic: true)
-                ?? throw new AssetLoadException(file, "$", $"a {type.Name} with a parameterless constructor"));
+            if (type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is null)
+                throw new AssetLoadException(file, "$", $"an asset type that data can build; {type.Name} has no parameterless constructor");
+            var asset = (DataAsset)Activator.CreateInstance(type, nonPublic: true)!;
             DataValueReader.ReadFields(document.RootElement, asset, "$", new DataReadContext(this, file));
             Register(path, asset);
             return asset;
@@ -148,6 +151,17 @@ public sealed partial class AssetLibrary(string rootFolder, ILog log)
         {
             _loading.Remove(path);
         }
+    }
+
+    /// <summary>The image at an asset path ("Textures/Icon" or "Textures/Icon.png"), decoded from its PNG file once.</summary>
+    private Texture LoadImage(string path)
+    {
+        var key = path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? path[..^4] : path;
+        if (_loaded.TryGetValue(key, out var cached) && cached is Texture texture) return texture;
+        var file = ConfinedFileOf(key, ".png");
+        texture = ImageFiles.Read(file, key);
+        Register(key, texture);
+        return texture;
     }
 
     /// <summary>Reads and parses a file; a missing, unreadable or malformed file is an <see cref="AssetLoadException"/> at <c>$</c>.</summary>
