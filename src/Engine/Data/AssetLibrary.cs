@@ -37,10 +37,12 @@ public sealed partial class AssetLibrary(string rootFolder, ILog log)
         throw new AssetLoadException(Path.Combine(RootFolder, text + extension), "$", $"an asset path inside the assets folder; {problem}");
     }
 
-    /// <summary>Registers an asset made in code under a path.</summary>
+    /// <summary>Registers an asset made in code under a path; a path already holding another asset is refused, never replaced.</summary>
     public void Register(string path, DataAsset asset)
     {
         path = Normalize(path);
+        if (_loaded.TryGetValue(path, out var taken) && !ReferenceEquals(taken, asset))
+            throw new ArgumentException($"The asset path '{path}' already holds a {taken.GetType().Name}; an asset registered under it would replace that one.", nameof(path));
         asset.AssetPath = path;
         _loaded[path] = asset;
     }
@@ -157,9 +159,10 @@ public sealed partial class AssetLibrary(string rootFolder, ILog log)
     private Texture LoadImage(string path)
     {
         var key = path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? path[..^4] : path;
-        if (_loaded.TryGetValue(key, out var cached) && cached is Texture texture) return texture;
         var file = ConfinedFileOf(key, ".png");
-        texture = ImageFiles.Read(file, key);
+        if (_loaded.TryGetValue(key, out var cached))
+            return cached as Texture ?? throw new AssetLoadException(file, "$", $"a Texture; this path is already loaded as a {cached.GetType().Name}");
+        var texture = ImageFiles.Read(file, key);
         Register(key, texture);
         return texture;
     }

@@ -7,11 +7,13 @@ internal sealed class GameSession : IDisposable
 {
     private readonly TemporaryFolder _data = new();
 
-    public GameSession(int seed = 1)
+    /// <param name="prepare">Runs before the game registers its scenes, to put assets of the test's own in place.</param>
+    public GameSession(int seed = 1, Action<Runtime>? prepare = null)
     {
         GameManager.ForgetSingleton();
         Host = new HeadlessHost(seed: seed, log: Log);
         Host.Runtime.Services.Preferences = new PreferenceStore(_data.Path, Log);
+        prepare?.Invoke(Host.Runtime);
         GameScenes.Register(Host.Runtime);
         Host.Runtime.GetSystem<SceneManager>().LoadNow(GameScenes.Boot);
         Bot = new AutoplayBot(Host.Runtime, Host.Pointer);
