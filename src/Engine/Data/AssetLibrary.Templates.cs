@@ -33,7 +33,7 @@ public sealed partial class AssetLibrary
         }
         catch (AssetLoadException ex)
         {
-            log.Error(ex.Message);
+            ReportOnce(ex);
             return null;
         }
     }

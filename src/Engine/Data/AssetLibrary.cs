@@ -9,7 +9,7 @@ namespace KnuckleWay.Engine;
 /// "Common/Game Settings.json" under <see cref="RootFolder"/>. One shared instance per path; assets
 /// registered in code answer before files. Loading is strict (see <see cref="DataValueReader"/> for
 /// the value forms): a bad file fails whole with one <see cref="AssetLoadException"/> and nothing of it
-/// is cached. <see cref="Load{T}"/> logs the error and answers null; <see cref="LoadOrThrow{T}"/> and
+/// is cached. <see cref="Load{T}"/> logs the error (each distinct error once) and answers null; <see cref="LoadOrThrow{T}"/> and
 /// <see cref="TryLoad{T}"/> hand it to callers that must fail whole themselves. Main thread only.
 /// </summary>
 public sealed partial class AssetLibrary(string rootFolder, ILog log)
@@ -17,6 +17,7 @@ public sealed partial class AssetLibrary(string rootFolder, ILog log)
     internal static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     private readonly Dictionary<string, DataAsset> _loaded = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
 
     public string RootFolder { get; } = rootFolder;
 
@@ -33,7 +34,8 @@ public sealed partial class AssetLibrary(string rootFolder, ILog log)
     public string ConfinedFileOf(string path, string extension = ".json")
     {
         var text = path.Replace('\\', '/').TrimEnd('/');
-        if (AssetPaths.TryResolve(RootFolder, text.Length == 0 ? text : text + extension, out var file, out var problem)) return file;
+        var problem = AssetPaths.SyntaxProblem(path);
+        if (problem is null && AssetPaths.TryResolve(RootFolder, text.Length == 0 ? text : text + extension, out var file, out problem)) return file;
         throw new AssetLoadException(Path.Combine(RootFolder, text + extension), "$", $"an asset path inside the assets folder; {problem}");
     }
 
@@ -51,8 +53,14 @@ public sealed partial class AssetLibrary(string rootFolder, ILog log)
     public T? Load<T>(string path) where T : DataAsset
     {
         if (TryLoad<T>(path, out var asset, out var error)) return asset;
-        log.Error(error.Message);
+        ReportOnce(error);
         return null;
+    }
+
+    // A bad file is read again on every request (it may be mended meanwhile), but the same error is logged once.
+    private void ReportOnce(AssetLoadException error)
+    {
+        if (_reported.Add(error.Message)) log.Error(error.Message);
     }
 
     /// <summary>The asset at <paramref name="path"/>; a bad or missing file throws its <see cref="AssetLoadException"/>.</summary>
@@ -88,7 +96,7 @@ public sealed partial class AssetLibrary(string rootFolder, ILog log)
         }
         catch (AssetLoadException ex)
         {
-            log.Error(ex.Message);
+            ReportOnce(ex);
             return results;
         }
 
