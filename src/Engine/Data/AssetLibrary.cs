@@ -136,13 +136,16 @@ public sealed partial class AssetLibrary(string rootFolder, ILog log)
 
     internal DataAsset LoadAsset(Type type, string path)
     {
-        var file = ConfinedFileOf(path);
-        path = Normalize(path);
-        if (_loaded.TryGetValue(path, out var cached))
+        var key = Normalize(path);
+        if (_loaded.TryGetValue(key, out var cached))
         {
+            // Only confined paths were ever loaded, so an answer from the cache needs no file-system check.
             if (type.IsInstanceOfType(cached)) return cached;
-            throw new AssetLoadException(file, "$", $"a {type.Name}; this path is already loaded as a {cached.GetType().Name}");
+            throw new AssetLoadException(FileOf(key), "$", $"a {type.Name}; this path is already loaded as a {cached.GetType().Name}");
         }
+
+        var file = ConfinedFileOf(path);
+        path = key;
 
         if (type == typeof(Texture)) return LoadImage(path);
         if (type.IsAbstract) throw new AssetLoadException(file, "$", $"a concrete asset type to build; {type.Name} is abstract");
