@@ -19,6 +19,12 @@ public sealed class SystemFaults(string systemName)
     private readonly List<Component> _toTakeOut = [];
     private readonly HashSet<string> _wholeFailures = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// Called for a component just before it is switched off, for systems in which an object is more
+    /// than that one component (a rigid body's colliders). Set once; it is not a per-failure closure.
+    /// </summary>
+    public Action<Component>? BeforeTakeOut { get; init; }
+
     /// <summary>The system's name in messages ("physics").</summary>
     public string SystemName { get; } = systemName;
 
@@ -50,6 +56,7 @@ public sealed class SystemFaults(string systemName)
             _failures.Remove(component);
             if (!component.IsAlive) continue;
             runtime.Log.Warning($"{component.GetType().Name} on '{component.Object.Name}' failed {FailureLimit} times in {SystemName} and is switched off.");
+            BeforeTakeOut?.Invoke(component);
             component.Enabled = false;
         }
 

@@ -12,7 +12,14 @@ public sealed partial class PhysicsSystem
     protected internal override void OnFixedStep(float step) => Step(step);
 
     /// <summary>Failures of single bodies, colliders and joints, contained so the rest of the world steps on.</summary>
-    public SystemFaults Faults { get; } = new("physics");
+    public SystemFaults Faults { get; } = new("physics") { BeforeTakeOut = SwitchOffShapes };
+
+    // A body taken out takes its shapes along: left behind, they would stay in the world as static ones.
+    private static void SwitchOffShapes(Component failed)
+    {
+        if (failed is not RigidBody body) return;
+        foreach (var collider in body.Colliders.ToArray()) collider.Enabled = false;
+    }
 
     /// <summary>
     /// One fixed step: push poses, simulate, pull poses, report triggers. A body, collider or joint

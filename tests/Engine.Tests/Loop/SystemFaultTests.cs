@@ -32,6 +32,7 @@ public sealed class SystemFaultTests
         Assert.True(good.Enabled);
         Assert.Contains(log.Warnings, w => w.Contains($"'{bad.Object.Name}' failed {SystemFaults.FailureLimit} times in {system}"));
         Assert.True(float.IsFinite(bad.Transform.Position.X), "a failing object is never moved to NaN");
+        if (bad is RigidBody) Assert.False(bad.GetComponent<SphereCollider>()!.Enabled, "a body taken out takes its shapes along");
     }
 
     // A NaN mass is refused by the physics library with an exception every time it is applied.
