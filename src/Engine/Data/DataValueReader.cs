@@ -103,7 +103,10 @@ internal static class DataValueReader
     internal static float ReadFloat(JsonElement json, string path, DataReadContext context, ValueRuleAttribute? rule = null, string what = "a number")
     {
         if (json.ValueKind != JsonValueKind.Number) throw Wrong(json, what, path, context);
-        return (float)Checked(ReadFinite(json, float.MaxValue, "Single", path, context), json, path, context, rule);
+        // The rule judges the float the field will hold: 1e-50 is above zero, but as a float it is 0.
+        var value = (float)ReadFinite(json, float.MaxValue, "Single", path, context);
+        Checked(value, json, path, context, rule);
+        return value;
     }
 
     private static double ReadFinite(JsonElement json, double largest, string typeName, string path, DataReadContext context)
@@ -146,7 +149,7 @@ internal static class DataValueReader
         var quaternion = new Quaternion(v[0], v[1], v[2], v[3]);
         // A zero quaternion has no direction: normalizing it would give NaN.
         var length = quaternion.Length();
-        if (!(length > 1e-6f) || !float.IsFinite(length)) throw Wrong(json, "a quaternion [x, y, z, w] of non-zero length", path, context);
+        if (!(length > 1e-6f) || !float.IsFinite(length)) throw Wrong(json, "a quaternion [x, y, z, w] of non-zero, finite length", path, context);
         return Quaternion.Normalize(quaternion);
     }
 
