@@ -54,7 +54,13 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     {
         if (_sounds.TryGetValue(clip, out sound)) return true;
         if (_missing.Contains(clip)) return false;
-        var path = Path.Combine(_assetsFolder, clip);
+        if (!AssetPaths.TryResolve(_assetsFolder, clip, out var path, out var problem))
+        {
+            _missing.Add(clip);
+            _log.Error($"Sound clip refused: {problem}.");
+            return false;
+        }
+
         if (File.Exists(path)) sound = LoadSound(path);
         if (!File.Exists(path) || sound.FrameCount == 0)
         {

@@ -4,12 +4,15 @@ namespace KnuckleWay.Engine;
 /// Advances every live <see cref="Animator"/> once a frame, after routines and before the late
 /// per-frame hooks, by the frame's game time. Animators join when activated and leave when
 /// deactivated; changes made by animation events take effect for later animators in the same pass.
+/// An animator that throws is reported to <see cref="Faults"/> and the others advance on.
 /// </summary>
 public sealed class AnimationSystem : EngineSystem
 {
     private readonly List<Animator?> _animators = [];
     private bool _advancing;
     private bool _hasGaps;
+
+    public SystemFaults Faults { get; } = new("animation");
 
     public int AnimatorCount
     {
@@ -57,7 +60,7 @@ public sealed class AnimationSystem : EngineSystem
                 }
                 catch (Exception ex)
                 {
-                    Runtime.ReportHookError(animator, "animation", ex);
+                    Faults.Report(Runtime, animator, "advance", ex);
                 }
             }
         }
@@ -71,5 +74,7 @@ public sealed class AnimationSystem : EngineSystem
             _animators.RemoveAll(static a => a is null);
             _hasGaps = false;
         }
+
+        Faults.TakeOutFailed(Runtime);
     }
 }

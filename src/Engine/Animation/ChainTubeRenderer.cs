@@ -13,12 +13,17 @@ public sealed class ChainTubeRenderer : Component
 {
     public ChainAnimator? chain;
     public Material? material;
+    [Positive]
     public float radius = 0.08f;
 
     /// <summary>Radius at the end as a fraction of <see cref="radius"/> at the root.</summary>
+    [NotNegative]
     public float taper = 0.8f;
+    [NotNegative]
     public float fistSize = 0.15f;
+    [InRange(3, 64)]
     public int sides = 8;
+    [InRange(1, 32)]
     public int samplesPerSegment = 4;
 
     private MeshRenderer? _tube;

@@ -8,6 +8,7 @@ public sealed class AudioSource : Component
 {
     public string? clip;
 
+    [InRange(0, 1)]
     public float volume = 1f;
 
     public bool playOnActivation;

@@ -2,6 +2,7 @@ namespace KnuckleWay.Engine;
 
 public sealed partial class Runtime
 {
+    private readonly SystemFaults _systemPhaseFaults = new("engine systems");
     private double _fixedAccumulator;
 
     /// <summary>Most physics steps run in one frame; beyond it the simulation falls behind instead of spiralling.</summary>
@@ -24,12 +25,42 @@ public sealed partial class Runtime
         Walk(_frameHooks, Hook.Frame);
         DelayedCalls.RunDue();
         Routines.ResumeDue();
-        var dt = Clock.FrameDeltaTime;
-        foreach (var s in _systemPass) s.OnAnimate(dt);
+        RunSystems(SystemPhase.Animate, Clock.FrameDeltaTime);
         Walk(_lateFrameHooks, Hook.LateFrame);
-        foreach (var s in _systemPass) s.OnSceneWork();
+        RunSystems(SystemPhase.SceneWork, 0f);
         ProcessDestruction();
-        foreach (var s in _systemPass) s.OnEndOfFrame();
+        RunSystems(SystemPhase.EndOfFrame, 0f);
+    }
+
+    private enum SystemPhase
+    {
+        FixedStep,
+        Animate,
+        SceneWork,
+        EndOfFrame,
+    }
+
+    // A system that throws out of a whole phase is logged once per system and phase, and the others
+    // (and the rest of the frame) run on; systems contain their own objects' failures first.
+    private void RunSystems(SystemPhase phase, float time)
+    {
+        foreach (var s in _systemPass)
+        {
+            try
+            {
+                switch (phase)
+                {
+                    case SystemPhase.FixedStep: s.OnFixedStep(time); break;
+                    case SystemPhase.Animate: s.OnAnimate(time); break;
+                    case SystemPhase.SceneWork: s.OnSceneWork(); break;
+                    default: s.OnEndOfFrame(); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                _systemPhaseFaults.ReportWhole(this, $"{s.GetType().Name}, {phase}", ex);
+            }
+        }
     }
 
     private void RunPhysicsSteps()
@@ -42,7 +73,7 @@ public sealed partial class Runtime
         {
             while (_fixedAccumulator + 1e-7 >= step && steps < MaximumPhysicsStepsPerFrame)
             {
-                foreach (var s in _systemPass) s.OnFixedStep(step);
+                RunSystems(SystemPhase.FixedStep, step);
                 Walk(_physicsHooks, Hook.PhysicsStep);
                 _fixedAccumulator -= step;
                 steps++;

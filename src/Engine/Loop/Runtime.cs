@@ -44,7 +44,7 @@ public sealed partial class Runtime
 
     public Routines Routines { get; }
 
-    /// <summary>Errors raised by hooks, routines and delayed calls since start-up.</summary>
+    /// <summary>Errors raised by hooks, routines, delayed calls and engine systems since start-up.</summary>
     public int ErrorCount { get; private set; }
 
     /// <summary>The scene new objects go to by default.</summary>
@@ -130,6 +130,13 @@ public sealed partial class Runtime
         ErrorCount++;
         var inner = ex is System.Reflection.TargetInvocationException { InnerException: { } real } ? real : ex;
         Log.Error($"{hook} of {component.GetType().Name} on '{component.Object?.Name}' failed: {inner.GetType().Name}: {inner.Message}\n{inner.StackTrace}");
+    }
+
+    /// <summary>Counts and logs a failure inside an engine system (see <see cref="SystemFaults"/>); <paramref name="where"/> names the system, the step and the object.</summary>
+    internal void ReportSystemError(string where, Exception ex)
+    {
+        ErrorCount++;
+        Log.Error($"{where} failed: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
     }
 
     internal void MoveToPersistentScene(SceneObject root)

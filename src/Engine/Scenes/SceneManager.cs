@@ -38,11 +38,26 @@ public sealed class SceneManager : EngineSystem
 
     public void SetActiveScene(Scene scene) => Runtime.SetActiveScene(scene);
 
-    /// <summary>Registers a scene file: the scene <paramref name="name"/> is the file at <paramref name="assetPath"/> ("Scenes/Gameplay").</summary>
-    public void RegisterFile(string name, string assetPath) => _registered[name] = (assetPath, null);
+    /// <summary>
+    /// Registers a scene file: the scene <paramref name="name"/> is the file at <paramref name="assetPath"/>
+    /// ("Scenes/Gameplay"). A name already registered is refused (see <see cref="IsRegistered"/>), never replaced.
+    /// </summary>
+    public void RegisterFile(string name, string assetPath) => Add(name, (assetPath, null));
 
-    /// <summary>Registers a scene made in code: <paramref name="build"/> fills the new, loaded scene when it activates.</summary>
-    public void RegisterBuilder(string name, Action<Scene> build) => _registered[name] = (null, build);
+    /// <summary>Registers a scene made in code: <paramref name="build"/> fills the new, loaded scene when it activates. A name already registered is refused.</summary>
+    public void RegisterBuilder(string name, Action<Scene> build) => Add(name, (null, build));
+
+    private void Add(string name, (string? AssetPath, Action<Scene>? Build) registration)
+    {
+        if (string.IsNullOrEmpty(name)) throw new ArgumentException("A scene needs a name.", nameof(name));
+        if (_registered.TryGetValue(name, out var taken))
+        {
+            var what = taken.AssetPath is { } path ? $"the scene file '{path}'" : "a scene built in code";
+            throw new ArgumentException($"The scene name '{name}' is already taken by {what}; a scene registered under it would replace that one.", nameof(name));
+        }
+
+        _registered[name] = registration;
+    }
 
     public bool IsRegistered(string name) => _registered.ContainsKey(name);
 
@@ -112,10 +127,11 @@ public sealed class SceneManager : EngineSystem
     /// <summary>Reads and builds the scene's objects, detached; false while reading or after a failure.</summary>
     private bool Build(SceneOperation operation, string assetPath)
     {
-        var file = Runtime.Assets.FileOf(assetPath);
         JsonDocument document;
+        string file;
         try
         {
+            file = Runtime.Assets.ConfinedFileOf(assetPath);
             if (ReadOnWorkerThread)
             {
                 operation.Reading ??= Task.Run(() => AssetLibrary.ReadDocument(file));

@@ -9,9 +9,11 @@ namespace Knuckle_Way.Scripts;
 public sealed class GameSettingsSo : DataAsset
 {
     /// <summary>Highest id of the authored level sequence, and the inclusive top of random play.</summary>
+    [NotNegative]
     public int maxLevelId;
 
     /// <summary>Highest environment id; the next environment wraps to 1 after it.</summary>
+    [NotNegative]
     public int maxEnvironmentId;
 
     /// <summary>Inclusive bottom of random play.</summary>
@@ -28,12 +30,15 @@ public sealed class GameSettingsSo : DataAsset
     public Logs logsMode = Logs.Disabled;
 
     /// <summary>Seconds the in-game loading transition lasts.</summary>
+    [NotNegative]
     public float disableInGameLoadingAfter = 2f;
 
     /// <summary>Seconds between a win and the level-complete panel.</summary>
+    [NotNegative]
     public float levelCompleteDelay = 1f;
 
     /// <summary>Seconds between a loss and the in-game loading transition.</summary>
+    [NotNegative]
     public float levelFailedDelay = 1f;
 
     public string privacyPolicyURL = "https://knuckle-way.example/privacy-policy";

@@ -12,8 +12,10 @@ public sealed class PurchaseHandButton : Component
 
     public Button? button;
 
+    [NotNegative]
     public int purchasePrice = 50;
 
+    [InRange(0, 4)]
     public int maxHands = 4;
 
     // Starts offered, so the authored look stays until the rule first fails.

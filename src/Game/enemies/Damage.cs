@@ -27,6 +27,7 @@ public sealed class Damage : Component
     }
 
     /// <summary>Health taken by one strike on this bone with multiplier 1.</summary>
+    [NotNegative]
     public float damage = 10f;
 
     public BodyParts bodyPart = BodyParts.Other;

@@ -12,12 +12,15 @@ namespace Knuckle_Way.Scripts;
 public sealed class EnemyAI : Component
 {
     /// <summary>Farthest distance at which the character is seen.</summary>
+    [NotNegative]
     public float detectionDistance = 5f;
 
     /// <summary>Half the opening of the sight cone, degrees.</summary>
+    [InRange(0, 180)]
     public float detectionAngle = 30f;
 
     /// <summary>Farthest distance at which the enemy attacks instead of walking.</summary>
+    [NotNegative]
     public float attackDistance = 2f;
 
     // The comparisons are inclusive; this absorbs the rounding of a character placed exactly on the edge.

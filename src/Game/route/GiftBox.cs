@@ -20,6 +20,7 @@ public sealed class GiftBox : Component
     public ParticleEffect? giftParticles;
 
     /// <summary>Seconds from release to burst.</summary>
+    [NotNegative]
     public float delay = 1f;
 
     /// <summary>The chest released the gift.</summary>

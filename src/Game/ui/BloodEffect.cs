@@ -5,6 +5,7 @@ public sealed class BloodEffect : Component
 {
     public Image? img;
 
+    [NotNegative]
     public float recoverySpeed = 8f;
 
     protected override void OnActivated()

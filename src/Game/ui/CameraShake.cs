@@ -8,8 +8,10 @@ public sealed class CameraShake : Component
 {
     public CameraRig? virtualCamera;
 
+    [NotNegative]
     public float maxFreq = 0.2f;
 
+    [NotNegative]
     public float recoverySpeed = 5f;
 
     private CameraRig? _noise;

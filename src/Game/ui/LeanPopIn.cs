@@ -8,8 +8,10 @@ namespace Knuckle_Way.Scripts;
 /// </summary>
 public sealed class LeanPopIn : Component
 {
+    [NotNegative]
     public float animationTime = 0.5f;
 
+    [NotNegative]
     public float delay;
 
     private Vector3 _defaultScale;

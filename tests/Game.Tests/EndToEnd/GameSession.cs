@@ -10,13 +10,16 @@ internal sealed class GameSession : IDisposable
 
     /// <param name="level">Plays only that level, as the app's <c>--level</c> does.</param>
     /// <param name="data">A data folder that outlives the session (saved progress), or null for a fresh one.</param>
-    public GameSession(int seed = 1, int? level = null, TemporaryFolder? data = null, Action<Runtime>? beforeBoot = null)
+    /// <param name="beforeBoot">Runs after the game registers its scenes, just before the boot scene loads.</param>
+    /// <param name="prepare">Runs before the game registers its scenes, to put assets of the test's own in place.</param>
+    public GameSession(int seed = 1, int? level = null, TemporaryFolder? data = null, Action<Runtime>? beforeBoot = null, Action<Runtime>? prepare = null)
     {
         _data = data ?? new TemporaryFolder();
         OwnsData = data is null;
         GameManager.ForgetSingleton();
         Host = new HeadlessHost(seed: seed, log: Log);
         Host.Runtime.Services.Preferences = new PreferenceStore(_data.Path, Log);
+        prepare?.Invoke(Host.Runtime);
         GameScenes.Register(Host.Runtime);
         if (level is { } id)
         {
