@@ -55,9 +55,9 @@ internal sealed class AppRunner(AppOptions options)
         if (options.Headless) RunHeadless(runtime);
         else RunWindow(runtime);
 
-        if (options.ReportPath is not null)
-            RunReport.Write(options.ReportPath, RunReport.ToJson(options.Headless ? "headless" : "window", _stats, runtime.Clock, _log, _bot, _trianglesDrawnMax));
-        return _log.ErrorCount == 0 ? 0 : 1;
+        var reportWritten = options.ReportPath is null
+            || ReportTarget.Write(options.ReportPath, RunReport.ToJson(options.Headless ? "headless" : "window", _stats, runtime.Clock, _log, _bot, _trianglesDrawnMax), Console.Out, Console.Error);
+        return _log.ErrorCount == 0 && reportWritten ? 0 : 1;
     }
 
     /// <summary>Plays only <paramref name="level"/>: the game's testing mode loads it for play, next, retry and restart.</summary>

@@ -45,17 +45,4 @@ internal static class RunReport
 
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
-
-    public static void Write(string path, string json)
-    {
-        if (path == "-")
-        {
-            Console.Out.WriteLine(json);
-            return;
-        }
-
-        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
-        File.WriteAllText(path, json + Environment.NewLine);
-    }
 }
