@@ -52,8 +52,16 @@ internal sealed class AppRunner(AppOptions options)
             _bot = new AutoplayBot(runtime, script) { MaxLevels = options.MaxLevels };
         }
 
-        if (options.Headless) RunHeadless(runtime);
-        else RunWindow(runtime);
+        try
+        {
+            if (options.Headless) RunHeadless(runtime);
+            else RunWindow(runtime);
+        }
+        finally
+        {
+            // Whatever the last frame wrote, and anything written after it, reaches the disk before exit.
+            runtime.Services.FlushPreferences();
+        }
 
         var reportWritten = options.ReportPath is null
             || ReportTarget.Write(options.ReportPath, RunReport.ToJson(options.Headless ? "headless" : "window", _stats, runtime.Clock, _log, _bot, _trianglesDrawnMax), Console.Out, Console.Error);
