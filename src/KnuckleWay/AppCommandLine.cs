@@ -47,6 +47,9 @@ internal sealed class AppCommandLine
             _headless, _maxSeconds, _maxFrames, _report, _seed, _dataDir, _window, _fullscreen, _frameDuration, _screenshot, _screenshotAt, _scene, _targetFps, _mute, _level, _autoplay, _maxLevels,
         };
         AddChecks();
+        // The version of this app, not of whatever process hosts the parser.
+        foreach (var option in Root.Options)
+            if (option is VersionOption version) version.Action = new PrintVersion();
         Root.SetAction(parse => run(ToOptions(parse)));
     }
 
@@ -145,6 +148,15 @@ internal sealed class AppCommandLine
         catch (InvalidOperationException)
         {
             return default;
+        }
+    }
+
+    private sealed class PrintVersion : System.CommandLine.Invocation.SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(AppVersion.Text);
+            return 0;
         }
     }
 

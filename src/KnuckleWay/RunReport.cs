@@ -14,6 +14,7 @@ internal static class RunReport
         {
             json.WriteStartObject();
             json.WriteString("mode", mode);
+            json.WriteString("version", AppVersion.Text);
             if (bot is not null)
             {
                 json.WriteNumber("levelsPlayed", bot.LevelsPlayed);

@@ -26,4 +26,7 @@ public sealed class PlatformServices
     public IHaptics Haptics { get; set; } = new RecordingHaptics();
 
     public WebAddressOpener? WebAddresses { get; set; }
+
+    /// <summary>The build's version as the host knows it (the app's informational version); empty when unknown.</summary>
+    public string BuildVersion { get; set; } = "";
 }
