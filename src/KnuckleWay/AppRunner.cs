@@ -108,6 +108,7 @@ internal sealed class AppRunner(AppOptions options)
             Height = options.WindowHeight,
             Fullscreen = options.Fullscreen,
             TargetFrameRate = options.TargetFrameRate,
+            Icon = GameIcon.Load(runtime.Assets.RootFolder, _log),
         });
         using var renderer = new FrameRenderer(runtime);
         window.Draw = _ => renderer.Draw();
