@@ -8,6 +8,9 @@ namespace KnuckleWay.App;
 /// <summary>Builds the runtime and runs it headless or in the window until a limit or the window closes.</summary>
 internal sealed class AppRunner(AppOptions options)
 {
+    // Far longer than any level takes; reached only by a level that cannot end.
+    private const float SimulatedSecondsPerLevelCap = 600f;
+
     private readonly Logger _log = new Logger().AddSink(new ConsoleLogSink());
     private readonly FrameStatistics _stats = new();
     private AutoplayBot? _bot;
@@ -85,9 +88,14 @@ internal sealed class AppRunner(AppOptions options)
     private void RunHeadless(Runtime runtime)
     {
         runtime.Pointer.Source ??= new ScriptedPointer();
-        if (options.MaxSeconds is null && options.MaxFrames is null)
+        // A run limited by level results ends when the bot has them; the time cap only stops a level that never ends.
+        var levelLimited = options.Autoplay && options.MaxLevels is not null;
+        if (options.MaxSeconds is null && options.MaxFrames is null && !levelLimited)
             _log.Warning("A headless run without --max-seconds or --max-frames stops after 60 simulated seconds.");
-        var maxSeconds = options.MaxSeconds ?? (options.MaxFrames is null ? 60f : float.MaxValue);
+        var maxSeconds = options.MaxSeconds
+            ?? (options.MaxFrames is not null ? float.MaxValue
+                : levelLimited ? options.MaxLevels!.Value * SimulatedSecondsPerLevelCap
+                : 60f);
         var timer = new Stopwatch();
         while (!LimitReached(runtime) && runtime.Clock.TimeAsDouble + 1e-6 < maxSeconds)
         {
@@ -98,6 +106,9 @@ internal sealed class AppRunner(AppOptions options)
             var elapsed = timer.Elapsed.TotalMilliseconds;
             _stats.Record(elapsed, GC.GetAllocatedBytesForCurrentThread() - before);
         }
+
+        if (levelLimited && options.MaxSeconds is null && _bot is { Done: false } bot)
+            _log.Warning($"Stopped after {maxSeconds} simulated seconds with {bot.LevelsPlayed} of {options.MaxLevels} level results: a level did not end.");
     }
 
     private void RunWindow(Runtime runtime)
