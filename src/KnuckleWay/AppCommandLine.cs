@@ -23,21 +23,21 @@ internal sealed class AppCommandLine
     public const float DefaultFrameDuration = 1f / 60f;
 
     private readonly Option<bool> _headless = new("--headless") { Description = "Run without a window, with a fixed frame duration, as fast as possible." };
-    private readonly Option<float?> _maxSeconds = new("--max-seconds") { Description = "Stop after this many simulated seconds." };
-    private readonly Option<int?> _maxFrames = new("--max-frames") { Description = "Stop after this many frames." };
-    private readonly Option<string?> _report = new("--report") { Description = "Write the run report as JSON to PATH, or to standard output with '-'." };
-    private readonly Option<int> _seed = new("--seed") { Description = "Seed of the game's random generator (any 32-bit integer).", DefaultValueFactory = _ => 1 };
-    private readonly Option<string?> _dataDir = new("--data-dir") { Description = "Folder for saved progress, logs and analytics (default: the platform's data folder)." };
-    private readonly Option<string> _window = new("--window") { Description = "Window size as WIDTHxHEIGHT.", DefaultValueFactory = _ => "540x960" };
+    private readonly Option<float?> _maxSeconds = new("--max-seconds") { HelpName = "S", Description = "Stop after this many simulated seconds (at least one frame)." };
+    private readonly Option<int?> _maxFrames = new("--max-frames") { HelpName = "N", Description = "Stop after this many frames (1 or more)." };
+    private readonly Option<string?> _report = new("--report") { HelpName = "PATH", Description = "Write the run report as JSON to PATH, or to standard output with '-'." };
+    private readonly Option<int> _seed = new("--seed") { HelpName = "N", Description = "Seed of the game's random generator (any 32-bit integer).", DefaultValueFactory = _ => 1 };
+    private readonly Option<string?> _dataDir = new("--data-dir") { HelpName = "DIR", Description = "Folder for saved progress, logs and analytics (default: the platform's data folder)." };
+    private readonly Option<string> _window = new("--window") { HelpName = "WxH", Description = "Window size as WIDTHxHEIGHT, each from 64 to 16384 (portrait 540x960 by default; the window is resizable).", DefaultValueFactory = _ => "540x960" };
     private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Open full screen." };
-    private readonly Option<float> _frameDuration = new("--frame-duration") { Description = "Seconds per frame in headless runs.", DefaultValueFactory = _ => DefaultFrameDuration };
-    private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save a PNG of the window to PATH." };
-    private readonly Option<float> _screenshotAt = new("--screenshot-at") { Description = "Simulated second at which --screenshot is taken.", DefaultValueFactory = _ => 1f };
-    private readonly Option<string?> _scene = new("--scene") { Description = $"Open a scene built in code: {string.Join(", ", SceneCatalogue.Names)}." };
-    private readonly Option<int> _targetFps = new("--target-fps") { Description = "Frame-rate cap of the window (0 = uncapped).", DefaultValueFactory = _ => 60 };
-    private readonly Option<int?> _level = new("--level") { Description = "Play this level id (again and again: the game's testing mode)." };
+    private readonly Option<float> _frameDuration = new("--frame-duration") { HelpName = "S", Description = "Seconds per frame in headless runs, from 0.0001 to 1 (default 1/60).", DefaultValueFactory = _ => DefaultFrameDuration };
+    private readonly Option<string?> _screenshot = new("--screenshot") { HelpName = "PATH", Description = "Save a PNG of the window to PATH (at --screenshot-at)." };
+    private readonly Option<float> _screenshotAt = new("--screenshot-at") { HelpName = "S", Description = "Simulated second at which --screenshot is taken.", DefaultValueFactory = _ => 1f };
+    private readonly Option<string?> _scene = new("--scene") { HelpName = "NAME", Description = $"Open a scene built in code: {string.Join(", ", SceneCatalogue.Names)}." };
+    private readonly Option<int> _targetFps = new("--target-fps") { HelpName = "N", Description = "Frame-rate cap of the window, up to 1000 (0 = uncapped).", DefaultValueFactory = _ => 60 };
+    private readonly Option<int?> _level = new("--level") { HelpName = "ID", Description = "Play this level id (again and again: the game's testing mode)." };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "A bot plays through the pointer: play, tap targets, next and retry." };
-    private readonly Option<int?> _maxLevels = new("--max-levels") { Description = "Stop after this many level results (with --autoplay)." };
+    private readonly Option<int?> _maxLevels = new("--max-levels") { HelpName = "N", Description = "Stop after this many level results (with --autoplay)." };
     private readonly Option<bool> _mute = new("--mute") { Description = "Play no sound (opens no audio device)." };
 
     public AppCommandLine(Func<AppOptions, int> run)
