@@ -20,10 +20,14 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         _log = log;
     }
 
-    /// <summary>Opens the audio device; null when there is none.</summary>
+    /// <summary>Opens the audio device; null when there is none, with one line in the log saying so.</summary>
     public static RaylibAudio? TryOpen(string assetsFolder, ILog log)
     {
+        // A missing device is not a fault of the game: the libraries' own complaints stay off the terminal.
+        AlsaMessages.Silence();
+        SetTraceLogLevel(TraceLogLevel.Error);
         InitAudioDevice();
+        SetTraceLogLevel(TraceLogLevel.Warning);
         if (IsAudioDeviceReady()) return new RaylibAudio(assetsFolder, log);
         log.Info("No audio device: sound is off.");
         return null;

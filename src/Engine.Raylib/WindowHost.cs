@@ -21,6 +21,7 @@ public sealed class WindowHost : IDisposable
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         InitWindow(options.Width, options.Height, options.Title);
+        if (options.Icon is not null) SetIcon(options.Icon);
         if (options.Fullscreen) ToggleFullscreen();
         // The player's cap bounds any rate the game asks for later.
         runtime.Clock.FrameRateCap = options.TargetFrameRate;
@@ -58,6 +59,23 @@ public sealed class WindowHost : IDisposable
     }
 
     public void Dispose() => CloseWindow();
+
+    // The window system copies the pixels, so they need to stay fixed only for the call.
+    private static unsafe void SetIcon(WindowIcon icon)
+    {
+        icon.Validate();
+        fixed (byte* pixels = icon.Rgba)
+        {
+            SetWindowIcon(new Raylib_cs.Image
+            {
+                Data = pixels,
+                Width = icon.Width,
+                Height = icon.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
+    }
 
     private void DrawDefault()
     {

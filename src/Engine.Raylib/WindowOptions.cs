@@ -12,4 +12,7 @@ public sealed record WindowOptions
     public bool Fullscreen { get; init; }
 
     public int TargetFrameRate { get; init; } = 60;
+
+    /// <summary>The window's icon, or null for the system's default.</summary>
+    public WindowIcon? Icon { get; init; }
 }

@@ -50,6 +50,10 @@ internal sealed record AppOptions
     /// <summary>Shows the frame-rate readout.</summary>
     public bool ShowFps { get; init; }
 
+    public const int MinimumWindowSide = 64;
+
+    public const int MaximumWindowSide = 16384;
+
     /// <summary>Parses "540x960" (or "540×960").</summary>
     public static bool TryParseWindowSize(string text, out int width, out int height)
     {
@@ -57,6 +61,6 @@ internal sealed record AppOptions
         var parts = text.Split(['x', 'X', '×'], 2);
         return parts.Length == 2
             && int.TryParse(parts[0], out width) && int.TryParse(parts[1], out height)
-            && width is >= 64 and <= 16384 && height is >= 64 and <= 16384;
+            && width is >= MinimumWindowSide and <= MaximumWindowSide && height is >= MinimumWindowSide and <= MaximumWindowSide;
     }
 }

@@ -8,6 +8,9 @@ namespace KnuckleWay.App;
 /// <summary>Builds the runtime and runs it headless or in the window until a limit or the window closes.</summary>
 internal sealed class AppRunner(AppOptions options)
 {
+    // Far longer than any level takes; reached only by a level that cannot end.
+    private const float SimulatedSecondsPerLevelCap = 600f;
+
     private readonly Logger _log = new Logger().AddSink(new ConsoleLogSink());
     private readonly FrameStatistics _stats = new();
     private AutoplayBot? _bot;
@@ -35,6 +38,7 @@ internal sealed class AppRunner(AppOptions options)
         using var fileSink = new FileLogSink(dataFolder.Path);
         _log.AddSink(fileSink);
         var runtime = new Runtime(_log, new RandomSource(options.Seed));
+        runtime.Services.BuildVersion = AppVersion.Text;
         runtime.Services.Preferences = new PreferenceStore(dataFolder.Path, _log);
         runtime.Services.Analytics = new JsonLinesAnalytics(dataFolder.Path, _log);
         // Headless runs (tests, the bot) never open a browser: the opener only records what it would launch.
@@ -59,12 +63,20 @@ internal sealed class AppRunner(AppOptions options)
             _bot = new AutoplayBot(runtime, script) { MaxLevels = options.MaxLevels };
         }
 
-        if (options.Headless) RunHeadless(runtime);
-        else RunWindow(runtime);
+        try
+        {
+            if (options.Headless) RunHeadless(runtime);
+            else RunWindow(runtime);
+        }
+        finally
+        {
+            // Whatever the last frame wrote, and anything written after it, reaches the disk before exit.
+            runtime.Services.FlushPreferences();
+        }
 
-        if (options.ReportPath is not null)
-            RunReport.Write(options.ReportPath, RunReport.ToJson(options.Headless ? "headless" : "window", _stats, runtime.Clock, _log, _bot, _trianglesDrawnMax));
-        return _log.ErrorCount == 0 ? 0 : 1;
+        var reportWritten = options.ReportPath is null
+            || ReportTarget.Write(options.ReportPath, RunReport.ToJson(options.Headless ? "headless" : "window", _stats, runtime.Clock, _log, _bot, _trianglesDrawnMax), Console.Out, Console.Error);
+        return _log.ErrorCount == 0 && reportWritten ? 0 : 1;
     }
 
     /// <summary>Why <c>--level <paramref name="level"/></c> cannot be played (no level carries that id), or null when it can.</summary>
@@ -94,9 +106,14 @@ internal sealed class AppRunner(AppOptions options)
     private void RunHeadless(Runtime runtime)
     {
         runtime.Pointer.Source ??= new ScriptedPointer();
-        if (options.MaxSeconds is null && options.MaxFrames is null)
+        // A run limited by level results ends when the bot has them; the time cap only stops a level that never ends.
+        var levelLimited = options.Autoplay && options.MaxLevels is not null;
+        if (options.MaxSeconds is null && options.MaxFrames is null && !levelLimited)
             _log.Warning("A headless run without --max-seconds or --max-frames stops after 60 simulated seconds.");
-        var maxSeconds = options.MaxSeconds ?? (options.MaxFrames is null ? 60f : float.MaxValue);
+        var maxSeconds = options.MaxSeconds
+            ?? (options.MaxFrames is not null ? float.MaxValue
+                : levelLimited ? options.MaxLevels!.Value * SimulatedSecondsPerLevelCap
+                : 60f);
         var timer = new Stopwatch();
         while (!LimitReached(runtime) && runtime.Clock.TimeAsDouble + 1e-6 < maxSeconds)
         {
@@ -107,6 +124,9 @@ internal sealed class AppRunner(AppOptions options)
             var elapsed = timer.Elapsed.TotalMilliseconds;
             _stats.Record(elapsed, GC.GetAllocatedBytesForCurrentThread() - before);
         }
+
+        if (levelLimited && options.MaxSeconds is null && _bot is { Done: false } bot)
+            _log.Warning($"Stopped after {maxSeconds} simulated seconds with {bot.LevelsPlayed} of {options.MaxLevels} level results: a level did not end.");
     }
 
     private void RunWindow(Runtime runtime)
@@ -117,6 +137,7 @@ internal sealed class AppRunner(AppOptions options)
             Height = options.WindowHeight,
             Fullscreen = options.Fullscreen,
             TargetFrameRate = options.TargetFrameRate,
+            Icon = GameIcon.Load(runtime.Assets.RootFolder, _log),
         });
         using var renderer = new FrameRenderer(runtime);
         window.Draw = _ => renderer.Draw();

@@ -14,6 +14,7 @@ internal static class RunReport
         {
             json.WriteStartObject();
             json.WriteString("mode", mode);
+            json.WriteString("version", AppVersion.Text);
             if (bot is not null)
             {
                 json.WriteNumber("levelsPlayed", bot.LevelsPlayed);
@@ -44,18 +45,5 @@ internal static class RunReport
         }
 
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
-    }
-
-    public static void Write(string path, string json)
-    {
-        if (path == "-")
-        {
-            Console.Out.WriteLine(json);
-            return;
-        }
-
-        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
-        File.WriteAllText(path, json + Environment.NewLine);
     }
 }

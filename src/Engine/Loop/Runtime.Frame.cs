@@ -13,7 +13,8 @@ public sealed partial class Runtime
 
     /// <summary>
     /// Runs one frame: input, time, physics steps, first-frame and per-frame hooks, delayed calls,
-    /// routines, animation and tweens, late per-frame hooks, scene work, end-of-frame destruction.
+    /// routines, animation and tweens, late per-frame hooks, scene work, end-of-frame destruction, and the
+    /// frame's preference writes as one file replacement.
     /// Drawing is the host's, after this returns.
     /// </summary>
     public void Tick(float frameDuration)
@@ -30,6 +31,8 @@ public sealed partial class Runtime
         RunSystems(SystemPhase.SceneWork, 0f);
         ProcessDestruction();
         RunSystems(SystemPhase.EndOfFrame, 0f);
+        // Every preference written during the frame reaches the disk together, or none of them does.
+        Services.FlushPreferences();
     }
 
     private enum SystemPhase

@@ -18,9 +18,15 @@ public sealed class PlatformServices
 
     public bool HasPreferences => _preferences is not null;
 
+    /// <summary>Writes the changes of the preference store, if there is one (the end of a frame, the exit).</summary>
+    public void FlushPreferences() => _preferences?.Flush();
+
     public IAnalytics Analytics { get; set; } = new RecordingAnalytics();
 
     public IHaptics Haptics { get; set; } = new RecordingHaptics();
 
     public WebAddressOpener? WebAddresses { get; set; }
+
+    /// <summary>The build's version as the host knows it (the app's informational version); empty when unknown.</summary>
+    public string BuildVersion { get; set; } = "";
 }

@@ -128,7 +128,7 @@ public sealed partial class GameManager : Component
     /// <summary>Credits the savings and lets the counters know (bound to an interface control).</summary>
     public void AddToStorageCash(int valToAdd)
     {
-        StorageCash += valToAdd;
+        StorageCash = SaturatingInt.Add(StorageCash, valToAdd);
         EventSystem.UpdateStorageCoinsText();
     }
 

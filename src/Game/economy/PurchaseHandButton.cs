@@ -40,7 +40,7 @@ public sealed class PurchaseHandButton : Component
     /// <summary>Bound to the button's click: takes the price, brings in a hand and withdraws until the next frame's rule.</summary>
     public void PurchaseHand()
     {
-        GameManager.StorageCash -= purchasePrice;
+        GameManager.StorageCash = SaturatingInt.Add(GameManager.StorageCash, -purchasePrice);
         PlayerEvents.EnableRandomHand();
         SwitchOff();
         GameManager.GManager?.EventSystem.UpdateStorageCoinsText();

@@ -30,6 +30,9 @@ public sealed partial class GameplayInterface
         PrivacyPolicy = privacy.AddComponent<Button>();
         Bind(PrivacyPolicy, manager, nameof(GameManager.PrivacyPolicy));
         Text(privacy, "Caption", Centre, Vector2.Zero, new Vector2(520f, 100f), "Privacy Policy", 42f, Mist);
+
+        var version = Text(menu, "Version", new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(420f, 44f), "", 28f, Mist.WithAlpha(0.7f), TextAlignment.Right, new Vector2(1f, 0f));
+        version.Object.AddComponent<VersionLabel>().versionText = version;
     }
 
     private void BuildLoading()
