@@ -56,7 +56,7 @@ internal sealed class AppRunner(AppOptions options)
         else RunWindow(runtime);
 
         if (options.ReportPath is not null)
-            RunReport.Write(options.ReportPath, RunReport.ToJson(options.Headless ? "headless" : "window", _stats, runtime.Clock, _log, _bot, _trianglesDrawnMax));
+            RunReport.Write(options.ReportPath, RunReport.ToJson(options.Headless ? "headless" : "window", _stats, runtime.Clock, _log, _bot, _trianglesDrawnMax, runtime.ComputeStateHash()));
         return _log.ErrorCount == 0 ? 0 : 1;
     }
 

@@ -17,7 +17,8 @@ public sealed partial class Runtime
     public Runtime(ILog? log = null, RandomSource? random = null)
     {
         Log = log ?? new Logger().AddSink(new ConsoleLogSink());
-        Random = random ?? new RandomSource(Environment.TickCount);
+        // A fixed default seed: a runtime never draws from the wall clock, so every run can be repeated.
+        Random = random ?? new RandomSource(1);
         DelayedCalls = new DelayedCalls(this);
         Routines = new Routines(this);
         PersistentScene = new Scene(this, "Persistent", persistent: true);
