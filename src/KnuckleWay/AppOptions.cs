@@ -47,6 +47,12 @@ internal sealed record AppOptions
     /// <summary>Opens no audio device.</summary>
     public bool Mute { get; init; }
 
+    /// <summary>Where to write the replay of this run at exit, or null.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>A replay file to play back instead of reading the mouse or a bot, or null.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>Parses "540x960" (or "540×960").</summary>
     public static bool TryParseWindowSize(string text, out int width, out int height)
     {

@@ -13,8 +13,18 @@ internal sealed class AppRunner(AppOptions options)
     private AutoplayBot? _bot;
     private int? _trianglesDrawnMax;
 
+    private ReplayPointer? _replay;
+
     public int Run()
     {
+        ReplayFile? replay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            if (ReplaySession.TryLoad(replayPath, BuildVersion.Text) is not { } loaded) return 2;
+            replay = loaded;
+            options = ReplaySession.OptionsFor(options, replay);
+        }
+
         DataFolder dataFolder;
         try
         {
@@ -29,7 +39,10 @@ internal sealed class AppRunner(AppOptions options)
         using var fileSink = new FileLogSink(dataFolder.Path);
         _log.AddSink(fileSink);
         var runtime = new Runtime(_log, new RandomSource(options.Seed));
-        runtime.Services.Preferences = new PreferenceStore(dataFolder.Path, _log);
+        // A replay starts from the preferences it was recorded with, kept apart from the player's own.
+        using var replayPreferences = replay is null ? null : ReplaySession.PreferencesFolder(replay, _log);
+        runtime.Services.Preferences = replayPreferences?.Store ?? new PreferenceStore(dataFolder.Path, _log);
+        var startingPreferences = options.RecordPath is null ? null : runtime.Services.Preferences.Snapshot();
         runtime.Services.Analytics = new JsonLinesAnalytics(dataFolder.Path, _log);
         // Headless runs (tests, the bot) never open a browser: the opener only records what it would launch.
         runtime.Services.WebAddresses = new WebAddressOpener(_log, options.Headless ? new RecordingProcessLauncher() : null);
@@ -52,11 +65,23 @@ internal sealed class AppRunner(AppOptions options)
             _bot = new AutoplayBot(runtime, script) { MaxLevels = options.MaxLevels };
         }
 
+        if (replay is not null)
+        {
+            _replay = new ReplayPointer(replay.Frames);
+            runtime.Pointer.Source = _replay;
+        }
+
+        if (options.RecordPath is not null) runtime.InputRecording = new InputRecording();
+
         if (options.Headless) RunHeadless(runtime);
         else RunWindow(runtime);
 
+        var stateHash = runtime.ComputeStateHash();
+        if (replay is not null) ReplaySession.CheckEnd(replay, _replay!, stateHash, _log);
+        if (options.RecordPath is { } recordPath)
+            ReplaySession.Save(recordPath, ReplaySession.Describe(options, BuildVersion.Text, startingPreferences!, runtime.InputRecording!, stateHash), _log);
         if (options.ReportPath is not null)
-            RunReport.Write(options.ReportPath, RunReport.ToJson(options.Headless ? "headless" : "window", _stats, runtime.Clock, _log, _bot, _trianglesDrawnMax, runtime.ComputeStateHash()));
+            RunReport.Write(options.ReportPath, RunReport.ToJson(options.Headless ? "headless" : "window", _stats, runtime.Clock, _log, _bot, _trianglesDrawnMax, stateHash));
         return _log.ErrorCount == 0 ? 0 : 1;
     }
 
@@ -70,22 +95,23 @@ internal sealed class AppRunner(AppOptions options)
 
     private bool LimitReached(Runtime runtime) =>
         (_bot?.Done ?? false)
+        || (_replay?.Finished ?? false)
         || (options.MaxSeconds is { } seconds && runtime.Clock.TimeAsDouble + 1e-6 >= seconds)
         || (options.MaxFrames is { } frames && runtime.Clock.FrameCount >= frames);
 
     private void RunHeadless(Runtime runtime)
     {
         runtime.Pointer.Source ??= new ScriptedPointer();
-        if (options.MaxSeconds is null && options.MaxFrames is null)
-            _log.Warning("A headless run without --max-seconds or --max-frames stops after 60 simulated seconds.");
-        var maxSeconds = options.MaxSeconds ?? (options.MaxFrames is null ? 60f : float.MaxValue);
+        var unbounded = options.MaxSeconds is null && options.MaxFrames is null && _replay is null;
+        if (unbounded) _log.Warning("A headless run without --max-seconds or --max-frames stops after 60 simulated seconds.");
+        var maxSeconds = options.MaxSeconds ?? (unbounded ? 60f : float.MaxValue);
         var timer = new Stopwatch();
         while (!LimitReached(runtime) && runtime.Clock.TimeAsDouble + 1e-6 < maxSeconds)
         {
             _bot?.BeforeFrame();
             var before = GC.GetAllocatedBytesForCurrentThread();
             timer.Restart();
-            runtime.Tick(options.FrameDuration);
+            runtime.Tick(_replay?.NextDuration ?? options.FrameDuration);
             var elapsed = timer.Elapsed.TotalMilliseconds;
             _stats.Record(elapsed, GC.GetAllocatedBytesForCurrentThread() - before);
         }
@@ -114,7 +140,7 @@ internal sealed class AppRunner(AppOptions options)
             }
 
             _bot?.BeforeFrame();
-            var (milliseconds, allocated) = window.RunFrame();
+            var (milliseconds, allocated) = window.RunFrame(_replay?.NextDuration);
             _stats.Record(milliseconds, allocated);
         }
 

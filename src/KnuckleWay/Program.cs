@@ -18,10 +18,12 @@ var level = new Option<int?>("--level") { Description = "Play this level id (aga
 var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays through the pointer: play, tap targets, next and retry." };
 var maxLevels = new Option<int?>("--max-levels") { Description = "Stop after this many level results." };
 var mute = new Option<bool>("--mute") { Description = "Play no sound (opens no audio device)." };
+var record = new Option<string?>("--record") { Description = "Write a replay of this run (seed, version, every frame's pointer) to FILE at exit." };
+var replay = new Option<string?>("--replay") { Description = "Play back a replay FILE recorded by this build, headless or in the window." };
 
 var root = new RootCommand("Knuckle Way: tap an enemy and a stretching hand punches it.")
 {
-    headless, maxSeconds, maxFrames, report, seed, dataDir, window, fullscreen, frameDuration, screenshot, screenshotAt, scene, targetFps, mute, level, autoplay, maxLevels,
+    headless, maxSeconds, maxFrames, report, seed, dataDir, window, fullscreen, frameDuration, screenshot, screenshotAt, scene, targetFps, mute, level, autoplay, maxLevels, record, replay,
 };
 
 root.SetAction(parse =>
@@ -46,6 +48,12 @@ root.SetAction(parse =>
         return 2;
     }
 
+    if (parse.GetValue(replay) is not null && (parse.GetValue(record) is not null || parse.GetValue(autoplay)))
+    {
+        Console.Error.WriteLine("--replay: a replay supplies its own input; it cannot be combined with --record or --autoplay.");
+        return 2;
+    }
+
     var options = new AppOptions
     {
         Headless = parse.GetValue(headless),
@@ -66,6 +74,8 @@ root.SetAction(parse =>
         Level = parse.GetValue(level),
         Autoplay = parse.GetValue(autoplay),
         MaxLevels = parse.GetValue(maxLevels),
+        RecordPath = parse.GetValue(record),
+        ReplayPath = parse.GetValue(replay),
     };
     return new AppRunner(options).Run();
 });

@@ -17,13 +17,13 @@ internal sealed class HeadlessApp : IDisposable
 
     public string PathOf(string name) => Path.Combine(Folder, name);
 
-    /// <summary>Runs the app with <paramref name="arguments"/> (headless, its own data folder, a report); returns exit code, output and the report when one was written.</summary>
-    public (int Code, string Output, JsonElement? Report) Run(string arguments, int timeoutSeconds = 120)
+    /// <summary>Runs the app with <paramref name="arguments"/> (headless, the data folder <paramref name="data"/> in <see cref="Folder"/>, a report); returns exit code, output and the report when one was written.</summary>
+    public (int Code, string Output, JsonElement? Report) Run(string arguments, string data = "data", int timeoutSeconds = 120)
     {
         var report = PathOf("report.json");
         File.Delete(report);
         var start = new ProcessStartInfo("dotnet",
-            $"\"{Path.Combine(AppFolder, "knuckle-way.dll")}\" --headless --data-dir \"{PathOf("data")}\" --report \"{report}\" {arguments}")
+            $"\"{Path.Combine(AppFolder, "knuckle-way.dll")}\" --headless --data-dir \"{PathOf(data)}\" --report \"{report}\" {arguments}")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

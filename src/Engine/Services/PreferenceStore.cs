@@ -60,6 +60,17 @@ public sealed partial class PreferenceStore
             return _values.ContainsKey(key);
     }
 
+    /// <summary>A copy of every key and value, in ordinal key order (what a replay starts from).</summary>
+    public KeyValuePair<string, int>[] Snapshot()
+    {
+        lock (_gate)
+        {
+            var copy = _values.ToArray();
+            Array.Sort(copy, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+            return copy;
+        }
+    }
+
     /// <summary>Stores the value and writes the file before returning.</summary>
     /// <exception cref="ArgumentException">The key holds a lone surrogate, which no file could store.</exception>
     public void SetInt(string key, int value)
