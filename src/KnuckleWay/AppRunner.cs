@@ -12,6 +12,7 @@ internal sealed class AppRunner(AppOptions options)
     private readonly FrameStatistics _stats = new();
     private AutoplayBot? _bot;
     private int? _trianglesDrawnMax;
+    private int _framesRunningSlowly;
 
     private ReplayPointer? _replay;
 
@@ -81,7 +82,7 @@ internal sealed class AppRunner(AppOptions options)
         if (options.RecordPath is { } recordPath)
             ReplaySession.Save(recordPath, ReplaySession.Describe(options, BuildVersion.Text, startingPreferences!, runtime.InputRecording!, stateHash), _log);
         if (options.ReportPath is not null)
-            RunReport.Write(options.ReportPath, RunReport.ToJson(options.Headless ? "headless" : "window", _stats, runtime.Clock, _log, _bot, _trianglesDrawnMax, stateHash));
+            RunReport.Write(options.ReportPath, RunReport.ToJson(options.Headless ? "headless" : "window", _stats, runtime.Clock, _log, _bot, _trianglesDrawnMax, stateHash, _framesRunningSlowly));
         return _log.ErrorCount == 0 ? 0 : 1;
     }
 
@@ -114,6 +115,7 @@ internal sealed class AppRunner(AppOptions options)
             runtime.Tick(_replay?.NextDuration ?? options.FrameDuration);
             var elapsed = timer.Elapsed.TotalMilliseconds;
             _stats.Record(elapsed, GC.GetAllocatedBytesForCurrentThread() - before);
+            if (runtime.RunningSlowly) _framesRunningSlowly++;
         }
     }
 
@@ -142,6 +144,7 @@ internal sealed class AppRunner(AppOptions options)
             _bot?.BeforeFrame();
             var (milliseconds, allocated) = window.RunFrame(_replay?.NextDuration);
             _stats.Record(milliseconds, allocated);
+            if (runtime.RunningSlowly) _framesRunningSlowly++;
         }
 
         _trianglesDrawnMax = renderer.TrianglesDrawnMax;

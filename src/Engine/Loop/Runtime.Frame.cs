@@ -10,7 +10,11 @@ public sealed partial class Runtime
     /// <summary>When set, every frame appends the input it consumed (duration, surface size, pointer), so the run can be replayed.</summary>
     public InputRecording? InputRecording { get; set; }
 
-    /// <summary>True when the last frame needed more physics steps than allowed.</summary>
+    /// <summary>
+    /// True when the last frame needed more physics steps than allowed: physics ran its cap and the
+    /// time left over was dropped rather than carried into later frames, so it falls behind game time
+    /// instead of spiralling.
+    /// </summary>
     public bool RunningSlowly { get; private set; }
 
     /// <summary>
