@@ -23,6 +23,12 @@ internal sealed class AppRunner(AppOptions options)
         {
             if (ReplaySession.TryLoad(replayPath, BuildVersion.Text) is not { } loaded) return 2;
             replay = loaded;
+            if (options.ReplayFrom > replay.Frames.Count)
+            {
+                Console.Error.WriteLine($"--replay-from: '{replayPath}' holds {replay.Frames.Count} frames; frame {options.ReplayFrom} is not among them.");
+                return 2;
+            }
+
             options = ReplaySession.OptionsFor(options, replay);
         }
 
@@ -43,7 +49,9 @@ internal sealed class AppRunner(AppOptions options)
         // A replay starts from the preferences it was recorded with, kept apart from the player's own.
         using var replayPreferences = replay is null ? null : ReplaySession.PreferencesFolder(replay, _log);
         runtime.Services.Preferences = replayPreferences?.Store ?? new PreferenceStore(dataFolder.Path, _log);
-        var startingPreferences = options.RecordPath is null ? null : runtime.Services.Preferences.Snapshot();
+        // A window run keeps its input from the start, so the level-failed card can show the level again.
+        var keepsInput = options.RecordPath is not null || (!options.Headless && replay is null);
+        var startingPreferences = keepsInput ? runtime.Services.Preferences.Snapshot() : null;
         runtime.Services.Analytics = new JsonLinesAnalytics(dataFolder.Path, _log);
         // Headless runs (tests, the bot) never open a browser: the opener only records what it would launch.
         runtime.Services.WebAddresses = new WebAddressOpener(_log, options.Headless ? new RecordingProcessLauncher() : null);
@@ -72,7 +80,12 @@ internal sealed class AppRunner(AppOptions options)
             runtime.Pointer.Source = _replay;
         }
 
-        if (options.RecordPath is not null) runtime.InputRecording = new InputRecording();
+        if (keepsInput)
+        {
+            runtime.InputRecording = new InputRecording();
+            if (!options.Headless && replay is null)
+                runtime.Services.Replays = new ReplayWindowLauncher(options, startingPreferences!, runtime.InputRecording, _log, SystemProcessLauncher.Instance);
+        }
 
         if (options.Headless) RunHeadless(runtime);
         else RunWindow(runtime);
@@ -119,6 +132,14 @@ internal sealed class AppRunner(AppOptions options)
         }
     }
 
+    // Frames of a replay before --replay-from run undrawn, a few hundred per window frame, so the
+    // window shows the run racing ahead and stays responsive.
+    private void FastForward(Runtime runtime)
+    {
+        if (_replay is null || options.ReplayFrom is not { } from) return;
+        for (var i = 0; i < 300 && _replay.Played < from - 1; i++) runtime.Tick(_replay.NextDuration);
+    }
+
     private void RunWindow(Runtime runtime)
     {
         using var window = new WindowHost(runtime, new WindowOptions
@@ -135,6 +156,7 @@ internal sealed class AppRunner(AppOptions options)
         var screenshotTaken = options.ScreenshotPath is null;
         while (!window.CloseRequested && !LimitReached(runtime))
         {
+            FastForward(runtime);
             if (!screenshotTaken && runtime.Clock.TimeAsDouble + 1e-6 >= options.ScreenshotAt)
             {
                 window.RequestScreenshot(options.ScreenshotPath!);

@@ -20,10 +20,11 @@ var maxLevels = new Option<int?>("--max-levels") { Description = "Stop after thi
 var mute = new Option<bool>("--mute") { Description = "Play no sound (opens no audio device)." };
 var record = new Option<string?>("--record") { Description = "Write a replay of this run (seed, version, every frame's pointer) to FILE at exit." };
 var replay = new Option<string?>("--replay") { Description = "Play back a replay FILE recorded by this build, headless or in the window." };
+var replayFrom = new Option<int?>("--replay-from") { Description = "With --replay: race through the frames before frame N undrawn, then show the rest." };
 
 var root = new RootCommand("Knuckle Way: tap an enemy and a stretching hand punches it.")
 {
-    headless, maxSeconds, maxFrames, report, seed, dataDir, window, fullscreen, frameDuration, screenshot, screenshotAt, scene, targetFps, mute, level, autoplay, maxLevels, record, replay,
+    headless, maxSeconds, maxFrames, report, seed, dataDir, window, fullscreen, frameDuration, screenshot, screenshotAt, scene, targetFps, mute, level, autoplay, maxLevels, record, replay, replayFrom,
 };
 
 root.SetAction(parse =>
@@ -54,6 +55,12 @@ root.SetAction(parse =>
         return 2;
     }
 
+    if (parse.GetValue(replayFrom) is { } from && (from < 1 || parse.GetValue(replay) is null))
+    {
+        Console.Error.WriteLine($"--replay-from: expected a frame number of 1 or more, with --replay; got {from}{(parse.GetValue(replay) is null ? " without --replay" : "")}.");
+        return 2;
+    }
+
     var options = new AppOptions
     {
         Headless = parse.GetValue(headless),
@@ -76,6 +83,7 @@ root.SetAction(parse =>
         MaxLevels = parse.GetValue(maxLevels),
         RecordPath = parse.GetValue(record),
         ReplayPath = parse.GetValue(replay),
+        ReplayFrom = parse.GetValue(replayFrom),
     };
     return new AppRunner(options).Run();
 });

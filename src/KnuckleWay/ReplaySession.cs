@@ -13,6 +13,10 @@ internal static class ReplaySession
     private const string LevelSetting = "level";
     private const string SceneSetting = "scene";
 
+    // Set on a stretch cut from a run still going: its end state was never computed.
+    private const string EndSetting = "end";
+    private const string EndUnchecked = "unchecked";
+
     /// <summary>The replay at <paramref name="path"/>, or null after telling why it cannot be played.</summary>
     public static ReplayFile? TryLoad(string path, string buildVersion)
     {
@@ -53,6 +57,12 @@ internal static class ReplaySession
             return null;
         }
 
+        if (replay.Setting(EndSetting) is { } end && end != EndUnchecked)
+        {
+            Console.Error.WriteLine($"--replay: '{path}' gives its end as '{end}'; expected '{EndUnchecked}' or no end setting.");
+            return null;
+        }
+
         return replay;
     }
 
@@ -67,11 +77,13 @@ internal static class ReplaySession
         WindowHeight = replay.Frames[0].ScreenHeight,
     };
 
-    public static ReplayFile Describe(AppOptions options, string buildVersion, KeyValuePair<string, int>[] preferences, InputRecording frames, ulong endStateHash)
+    /// <param name="endStateHash">The state after the last frame, or null when it is not known (a stretch of a run still going).</param>
+    public static ReplayFile Describe(AppOptions options, string buildVersion, KeyValuePair<string, int>[] preferences, InputRecording frames, ulong? endStateHash)
     {
         var settings = new List<KeyValuePair<string, string>>();
         if (options.Level is { } level) settings.Add(new(LevelSetting, level.ToString(CultureInfo.InvariantCulture)));
         if (options.Scene is { } scene) settings.Add(new(SceneSetting, scene));
+        if (endStateHash is null) settings.Add(new(EndSetting, EndUnchecked));
         return new ReplayFile
         {
             BuildVersion = buildVersion,
@@ -79,7 +91,7 @@ internal static class ReplaySession
             Settings = settings,
             Preferences = preferences,
             Frames = frames,
-            EndStateHash = endStateHash,
+            EndStateHash = endStateHash ?? 0,
         };
     }
 
@@ -105,6 +117,7 @@ internal static class ReplaySession
             return;
         }
 
+        if (replay.Setting(EndSetting) == EndUnchecked) return;
         if (stateHash != replay.EndStateHash)
             log.Error($"The replay ended in state {stateHash:x16}, but the recorded run ended in {replay.EndStateHash:x16}: the simulation did not repeat.");
     }

@@ -10,7 +10,7 @@ public sealed class ReplayInWindowTests
         JsonDocument.Parse(File.ReadAllText(reportPath)).RootElement.GetProperty("stateHash").GetString()!;
 
     [PixelFact]
-    public void A_headless_start_of_play_replayed_in_the_window_ends_in_the_recorded_state()
+    public void A_headless_start_of_play_replayed_in_the_window_racing_through_its_first_frames_ends_in_the_recorded_state()
     {
         var folder = Directory.CreateTempSubdirectory("kw-replay-");
         try
@@ -19,7 +19,7 @@ public sealed class ReplayInWindowTests
             var (recorded, recordOutput) = AppProcess.Run($"--headless --autoplay --max-frames 400 --record \"{In("run.kwr")}\" --report \"{In("recorded.json")}\" --data-dir \"{In("a")}\"");
             Assert.True(recorded == 0, recordOutput);
 
-            var (replayed, replayOutput) = AppProcess.Run($"--replay \"{In("run.kwr")}\" --mute --target-fps 0 --report \"{In("replayed.json")}\" --data-dir \"{In("b")}\"", timeoutSeconds: 120);
+            var (replayed, replayOutput) = AppProcess.Run($"--replay \"{In("run.kwr")}\" --replay-from 300 --mute --target-fps 0 --report \"{In("replayed.json")}\" --data-dir \"{In("b")}\"", timeoutSeconds: 120);
 
             Assert.True(replayed == 0, replayOutput);
             Assert.Equal(StateHash(In("recorded.json")), StateHash(In("replayed.json")));

@@ -2,7 +2,7 @@ namespace KnuckleWay.Engine;
 
 /// <summary>
 /// The platform services a runtime offers the game: saved preferences, analytics, haptics, the web
-/// address opener. The app fills them from the data folder; tests get recorders and set a store on
+/// address opener, the replay viewer. The app fills them from the data folder; tests get recorders and set a store on
 /// a temporary folder when they need one.
 /// </summary>
 public sealed class PlatformServices
@@ -23,4 +23,7 @@ public sealed class PlatformServices
     public IHaptics Haptics { get; set; } = new RecordingHaptics();
 
     public WebAddressOpener? WebAddresses { get; set; }
+
+    /// <summary>Shows stretches of this run again; none unless the host records the run.</summary>
+    public IReplayViewer? Replays { get; set; }
 }
