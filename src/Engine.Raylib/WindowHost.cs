@@ -39,10 +39,15 @@ public sealed class WindowHost : IDisposable
     /// <summary>Saves the next drawn frame to a PNG file.</summary>
     public void RequestScreenshot(string path) => _pendingScreenshot = path;
 
-    /// <summary>Runs one frame; returns the wall-clock milliseconds it took and the bytes it allocated.</summary>
-    public (double Milliseconds, long Allocated) RunFrame()
+    /// <summary>
+    /// Runs one frame; returns the wall-clock milliseconds it took and the bytes it allocated. The loop
+    /// ticks with the measured duration, or with <paramref name="replayedDuration"/> when a replay
+    /// dictates it (the window then only shows the run; its own timing changes nothing).
+    /// </summary>
+    public (double Milliseconds, long Allocated) RunFrame(float? replayedDuration = null)
     {
-        var duration = _frameTimer.IsRunning ? (float)_frameTimer.Elapsed.TotalSeconds : 1f / 60f;
+        var measured = _frameTimer.IsRunning ? (float)_frameTimer.Elapsed.TotalSeconds : 1f / 60f;
+        var duration = replayedDuration ?? measured;
         _frameTimer.Restart();
         if (_runtime.Clock.EffectiveTargetFrameRate != _appliedTargetFrameRate) ApplyTargetFrameRate();
 
@@ -55,7 +60,7 @@ public sealed class WindowHost : IDisposable
         if (_pendingScreenshot is not null) SaveScreenshot(_pendingScreenshot);
         EndDrawing();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        return (duration * 1000.0, allocated);
+        return (measured * 1000.0, allocated);
     }
 
     public void Dispose() => CloseWindow();

@@ -40,12 +40,15 @@ internal sealed class AppCommandLine
     private readonly Option<int?> _maxLevels = new("--max-levels") { HelpName = "N", Description = "Stop after this many level results (with --autoplay)." };
     private readonly Option<bool> _mute = new("--mute") { Description = "Play no sound (opens no audio device)." };
     private readonly Option<bool> _showFps = new("--show-fps") { Description = "Show the frame-rate readout." };
+    private readonly Option<string?> _record = new("--record") { HelpName = "FILE", Description = "Write a replay of this run (seed, version, every frame's pointer) to FILE at exit." };
+    private readonly Option<string?> _replay = new("--replay") { HelpName = "FILE", Description = "Play back a replay FILE recorded by this build, headless or in the window." };
+    private readonly Option<int?> _replayFrom = new("--replay-from") { HelpName = "N", Description = "With --replay: race through the frames before frame N undrawn, then show the rest." };
 
     public AppCommandLine(Func<AppOptions, int> run)
     {
         Root = new RootCommand("Knuckle Way: tap an enemy and a stretching hand punches it.")
         {
-            _headless, _maxSeconds, _maxFrames, _report, _seed, _dataDir, _window, _fullscreen, _frameDuration, _screenshot, _screenshotAt, _scene, _targetFps, _mute, _level, _autoplay, _maxLevels, _showFps,
+            _headless, _maxSeconds, _maxFrames, _report, _seed, _dataDir, _window, _fullscreen, _frameDuration, _screenshot, _screenshotAt, _scene, _targetFps, _mute, _level, _autoplay, _maxLevels, _showFps, _record, _replay, _replayFrom,
         };
         AddChecks();
         // The version of this app, not of whatever process hosts the parser.
@@ -130,6 +133,12 @@ internal sealed class AppCommandLine
 
         if (result.GetResult(_maxLevels) is not null && result.GetResult(_autoplay) is null)
             result.AddError("--max-levels: level results are counted by the bot; add --autoplay.");
+
+        var replaying = result.GetResult(_replay) is { } replay && ValueOf<string?>(replay) is not null;
+        if (replaying && (result.GetResult(_record) is not null || result.GetResult(_autoplay) is not null))
+            result.AddError("--replay: a replay supplies its own input; it cannot be combined with --record or --autoplay.");
+        if (result.GetResult(_replayFrom) is { } fromResult && ValueOf<int?>(fromResult) is { } from && (from < 1 || !replaying))
+            result.AddError($"--replay-from: expected a frame number of 1 or more, with --replay; got {from}{(replaying ? "" : " without --replay")}.");
     }
 
     private static void AddAtLeastOne(Option<int?> option, string what) =>
@@ -188,6 +197,9 @@ internal sealed class AppCommandLine
             Autoplay = parse.GetValue(_autoplay),
             MaxLevels = parse.GetValue(_maxLevels),
             ShowFps = parse.GetValue(_showFps),
+            RecordPath = parse.GetValue(_record),
+            ReplayPath = parse.GetValue(_replay),
+            ReplayFrom = parse.GetValue(_replayFrom),
         };
     }
 }

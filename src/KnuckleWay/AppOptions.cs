@@ -54,6 +54,15 @@ internal sealed record AppOptions
 
     public const int MaximumWindowSide = 16384;
 
+    /// <summary>Where to write the replay of this run at exit, or null.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>A replay file to play back instead of reading the mouse or a bot, or null.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>The first replayed frame the window shows at normal speed; the ones before run undrawn.</summary>
+    public int? ReplayFrom { get; init; }
+
     /// <summary>Parses "540x960" (or "540×960").</summary>
     public static bool TryParseWindowSize(string text, out int width, out int height)
     {

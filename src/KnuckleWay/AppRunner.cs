@@ -15,6 +15,9 @@ internal sealed class AppRunner(AppOptions options)
     private readonly FrameStatistics _stats = new();
     private AutoplayBot? _bot;
     private int? _trianglesDrawnMax;
+    private int _framesRunningSlowly;
+
+    private ReplayPointer? _replay;
 
     public int Run()
     {
@@ -22,6 +25,20 @@ internal sealed class AppRunner(AppOptions options)
         {
             Console.Error.WriteLine(problem);
             return 2;
+        }
+
+        ReplayFile? replay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            if (ReplaySession.TryLoad(replayPath, AppVersion.Text) is not { } loaded) return 2;
+            replay = loaded;
+            if (options.ReplayFrom > replay.Frames.Count)
+            {
+                Console.Error.WriteLine($"--replay-from: '{replayPath}' holds {replay.Frames.Count} frames; frame {options.ReplayFrom} is not among them.");
+                return 2;
+            }
+
+            options = ReplaySession.OptionsFor(options, replay);
         }
 
         DataFolder dataFolder;
@@ -39,7 +56,12 @@ internal sealed class AppRunner(AppOptions options)
         _log.AddSink(fileSink);
         var runtime = new Runtime(_log, new RandomSource(options.Seed));
         runtime.Services.BuildVersion = AppVersion.Text;
-        runtime.Services.Preferences = new PreferenceStore(dataFolder.Path, _log);
+        // A replay starts from the preferences it was recorded with, kept apart from the player's own.
+        using var replayPreferences = replay is null ? null : ReplaySession.PreferencesFolder(replay, _log);
+        runtime.Services.Preferences = replayPreferences?.Store ?? new PreferenceStore(dataFolder.Path, _log);
+        // A window run keeps its input from the start, so the level-failed card can show the level again.
+        var keepsInput = options.RecordPath is not null || (!options.Headless && replay is null);
+        var startingPreferences = keepsInput ? runtime.Services.Preferences.Snapshot() : null;
         runtime.Services.Analytics = new JsonLinesAnalytics(dataFolder.Path, _log);
         // Headless runs (tests, the bot) never open a browser: the opener only records what it would launch.
         runtime.Services.WebAddresses = new WebAddressOpener(_log, options.Headless ? new RecordingProcessLauncher() : null);
@@ -63,6 +85,19 @@ internal sealed class AppRunner(AppOptions options)
             _bot = new AutoplayBot(runtime, script) { MaxLevels = options.MaxLevels };
         }
 
+        if (replay is not null)
+        {
+            _replay = new ReplayPointer(replay.Frames);
+            runtime.Pointer.Source = _replay;
+        }
+
+        if (keepsInput)
+        {
+            runtime.InputRecording = new InputRecording();
+            if (!options.Headless && replay is null)
+                runtime.Services.Replays = new ReplayWindowLauncher(options, startingPreferences!, runtime.InputRecording, _log, SystemProcessLauncher.Instance);
+        }
+
         try
         {
             if (options.Headless) RunHeadless(runtime);
@@ -74,8 +109,12 @@ internal sealed class AppRunner(AppOptions options)
             runtime.Services.FlushPreferences();
         }
 
+        var stateHash = runtime.ComputeStateHash();
+        if (replay is not null) ReplaySession.CheckEnd(replay, _replay!, stateHash, _log);
+        if (options.RecordPath is { } recordPath)
+            ReplaySession.Save(recordPath, ReplaySession.Describe(options, AppVersion.Text, startingPreferences!, runtime.InputRecording!, stateHash), _log);
         var reportWritten = options.ReportPath is null
-            || ReportTarget.Write(options.ReportPath, RunReport.ToJson(options.Headless ? "headless" : "window", _stats, runtime.Clock, _log, _bot, _trianglesDrawnMax), Console.Out, Console.Error);
+            || ReportTarget.Write(options.ReportPath, RunReport.ToJson(options.Headless ? "headless" : "window", _stats, runtime.Clock, _log, _bot, _trianglesDrawnMax, stateHash, _framesRunningSlowly), Console.Out, Console.Error);
         return _log.ErrorCount == 0 && reportWritten ? 0 : 1;
     }
 
@@ -100,6 +139,7 @@ internal sealed class AppRunner(AppOptions options)
 
     private bool LimitReached(Runtime runtime) =>
         (_bot?.Done ?? false)
+        || (_replay?.Finished ?? false)
         || (options.MaxSeconds is { } seconds && runtime.Clock.TimeAsDouble + 1e-6 >= seconds)
         || (options.MaxFrames is { } frames && runtime.Clock.FrameCount >= frames);
 
@@ -108,25 +148,34 @@ internal sealed class AppRunner(AppOptions options)
         runtime.Pointer.Source ??= new ScriptedPointer();
         // A run limited by level results ends when the bot has them; the time cap only stops a level that never ends.
         var levelLimited = options.Autoplay && options.MaxLevels is not null;
-        if (options.MaxSeconds is null && options.MaxFrames is null && !levelLimited)
-            _log.Warning("A headless run without --max-seconds or --max-frames stops after 60 simulated seconds.");
+        var unbounded = options.MaxSeconds is null && options.MaxFrames is null && _replay is null && !levelLimited;
+        if (unbounded) _log.Warning("A headless run without --max-seconds or --max-frames stops after 60 simulated seconds.");
         var maxSeconds = options.MaxSeconds
-            ?? (options.MaxFrames is not null ? float.MaxValue
-                : levelLimited ? options.MaxLevels!.Value * SimulatedSecondsPerLevelCap
-                : 60f);
+            ?? (unbounded ? 60f
+                : levelLimited && options.MaxFrames is null && _replay is null ? options.MaxLevels!.Value * SimulatedSecondsPerLevelCap
+                : float.MaxValue);
         var timer = new Stopwatch();
         while (!LimitReached(runtime) && runtime.Clock.TimeAsDouble + 1e-6 < maxSeconds)
         {
             _bot?.BeforeFrame();
             var before = GC.GetAllocatedBytesForCurrentThread();
             timer.Restart();
-            runtime.Tick(options.FrameDuration);
+            runtime.Tick(_replay?.NextDuration ?? options.FrameDuration);
             var elapsed = timer.Elapsed.TotalMilliseconds;
             _stats.Record(elapsed, GC.GetAllocatedBytesForCurrentThread() - before);
+            if (runtime.RunningSlowly) _framesRunningSlowly++;
         }
 
         if (levelLimited && options.MaxSeconds is null && _bot is { Done: false } bot)
             _log.Warning($"Stopped after {maxSeconds} simulated seconds with {bot.LevelsPlayed} of {options.MaxLevels} level results: a level did not end.");
+    }
+
+    // Frames of a replay before --replay-from run undrawn, a few hundred per window frame, so the
+    // window shows the run racing ahead and stays responsive.
+    private void FastForward(Runtime runtime)
+    {
+        if (_replay is null || options.ReplayFrom is not { } from) return;
+        for (var i = 0; i < 300 && _replay.Played < from - 1; i++) runtime.Tick(_replay.NextDuration);
     }
 
     private void RunWindow(Runtime runtime)
@@ -146,6 +195,7 @@ internal sealed class AppRunner(AppOptions options)
         var screenshotTaken = options.ScreenshotPath is null;
         while (!window.CloseRequested && !LimitReached(runtime))
         {
+            FastForward(runtime);
             if (!screenshotTaken && runtime.Clock.TimeAsDouble + 1e-6 >= options.ScreenshotAt)
             {
                 window.RequestScreenshot(options.ScreenshotPath!);
@@ -153,8 +203,9 @@ internal sealed class AppRunner(AppOptions options)
             }
 
             _bot?.BeforeFrame();
-            var (milliseconds, allocated) = window.RunFrame();
+            var (milliseconds, allocated) = window.RunFrame(_replay?.NextDuration);
             _stats.Record(milliseconds, allocated);
+            if (runtime.RunningSlowly) _framesRunningSlowly++;
         }
 
         _trianglesDrawnMax = renderer.TrianglesDrawnMax;

@@ -7,7 +7,7 @@ namespace KnuckleWay.App;
 /// <summary>The JSON summary written at exit with --report.</summary>
 internal static class RunReport
 {
-    public static string ToJson(string mode, FrameStatistics stats, FrameClock clock, Logger log, AutoplayBot? bot = null, int? trianglesDrawnMax = null)
+    public static string ToJson(string mode, FrameStatistics stats, FrameClock clock, Logger log, AutoplayBot? bot = null, int? trianglesDrawnMax = null, ulong? stateHash = null, int framesRunningSlowly = 0)
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -37,6 +37,9 @@ internal static class RunReport
             json.WriteNumber("framesThatAllocated", stats.SteadyAllocatingFrames);
             json.WriteNumber("warmUpFrames", stats.EffectiveWarmUp(stats.Frames));
             if (trianglesDrawnMax is { } triangles) json.WriteNumber("trianglesDrawnMax", triangles);
+            // Hex text: a 64-bit number does not survive every JSON reader's doubles.
+            if (stateHash is { } hash) json.WriteString("stateHash", hash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture));
+            json.WriteNumber("framesRunningSlowly", framesRunningSlowly);
             json.WriteNumber("errors", log.ErrorCount);
             json.WriteStartArray("errorMessages");
             foreach (var e in log.RecentErrors()) json.WriteStringValue(e);

@@ -23,4 +23,7 @@ public abstract class EngineSystem
     protected internal virtual void OnSceneWork() { }
 
     protected internal virtual void OnEndOfFrame() { }
+
+    /// <summary>Adds the state this system simulates, in a fixed order, to <see cref="Runtime.ComputeStateHash"/>.</summary>
+    protected internal virtual void AddToStateHash(ref StateHasher hasher) { }
 }

@@ -34,8 +34,12 @@ public sealed class FrameClock
     /// <summary>The physics step, 0.02 s by default.</summary>
     public float FixedDeltaTime { get; set; } = 0.02f;
 
-    /// <summary>Longest frame the loop accepts; longer frames are clamped so that a stall does not explode the simulation.</summary>
-    public float MaximumDeltaTime { get; set; } = 1f / 10f;
+    /// <summary>
+    /// Longest frame the loop accepts; longer frames are clamped so that a stall does not explode the
+    /// simulation. It is longer than the physics steps one frame may run (5 × 0.02 s), so frames slower
+    /// than ten a second reach that cap and the loop reports <see cref="Runtime.RunningSlowly"/>.
+    /// </summary>
+    public float MaximumDeltaTime { get; set; } = 1f / 4f;
 
     /// <summary>Frames per second the game asks the host to aim for; 0 or less means as fast as possible.</summary>
     public int TargetFrameRate { get; set; } = -1;

@@ -8,7 +8,14 @@ public sealed partial class Runtime
     /// <summary>Most physics steps run in one frame; beyond it the simulation falls behind instead of spiralling.</summary>
     public int MaximumPhysicsStepsPerFrame { get; set; } = 5;
 
-    /// <summary>True when the last frame needed more physics steps than allowed.</summary>
+    /// <summary>When set, every frame appends the input it consumed (duration, surface size, pointer), so the run can be replayed.</summary>
+    public InputRecording? InputRecording { get; set; }
+
+    /// <summary>
+    /// True when the last frame needed more physics steps than allowed: physics ran its cap and the
+    /// time left over was dropped rather than carried into later frames, so it falls behind game time
+    /// instead of spiralling.
+    /// </summary>
     public bool RunningSlowly { get; private set; }
 
     /// <summary>
@@ -20,6 +27,7 @@ public sealed partial class Runtime
     public void Tick(float frameDuration)
     {
         Pointer.Poll(Screen);
+        InputRecording?.Add(new FrameInput(frameDuration, Screen.Width, Screen.Height, new PointerSample(Pointer.IsDown, Pointer.Position)));
         Clock.Advance(frameDuration);
         RunPhysicsSteps();
         RunFirstFrames();

@@ -4,6 +4,15 @@ namespace KnuckleWay.Engine;
 /// One running engine: scenes, time, input, the component hook lists, delayed calls, routines and
 /// the systems the loop drives. The loop is <see cref="Tick"/>: a pure step of one frame that needs
 /// no window, so tests and headless runs drive it with a fixed frame duration.
+/// <para>
+/// An object made and destroyed in the same frame is a whole object for the rest of that frame: its
+/// creation and activation hooks run when it is made (if it is active), it stays alive and findable
+/// until the end-of-frame destruction, and then it gets its deactivation and destruction hooks like
+/// any other object and is gone. Its first-frame hook, and with it the per-frame, late and
+/// physics-step hooks, come only if a first-frame phase runs between its making and the end of the
+/// frame, that is when it was made during the physics steps. An object never active was never
+/// created and gets no hook at all.
+/// </para>
 /// </summary>
 public sealed partial class Runtime
 {
@@ -17,7 +26,8 @@ public sealed partial class Runtime
     public Runtime(ILog? log = null, RandomSource? random = null)
     {
         Log = log ?? new Logger().AddSink(new ConsoleLogSink());
-        Random = random ?? new RandomSource(Environment.TickCount);
+        // A fixed default seed: a runtime never draws from the wall clock, so every run can be repeated.
+        Random = random ?? new RandomSource(1);
         DelayedCalls = new DelayedCalls(this);
         Routines = new Routines(this);
         PersistentScene = new Scene(this, "Persistent", persistent: true);

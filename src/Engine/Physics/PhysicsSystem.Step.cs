@@ -64,6 +64,26 @@ public sealed partial class PhysicsSystem
         Faults.TakeOutFailed(Runtime);
     }
 
+    protected internal override void AddToStateHash(ref StateHasher hasher)
+    {
+        hasher.Add((ulong)StepCount);
+        hasher.Add(_bodies.Count);
+        foreach (var rb in _bodies)
+        {
+            if (rb.Body is not { } body)
+            {
+                hasher.Add(false);
+                continue;
+            }
+
+            hasher.Add(body.IsActive);
+            hasher.Add(body.Position.ToNumerics());
+            hasher.Add(body.Orientation.ToNumerics());
+            hasher.Add(body.Velocity.ToNumerics());
+            hasher.Add(body.AngularVelocity.ToNumerics());
+        }
+    }
+
     private void PushPoses(float step)
     {
         foreach (var rb in _bodies)

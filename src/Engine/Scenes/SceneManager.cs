@@ -15,7 +15,11 @@ public sealed class SceneManager : EngineSystem
     private readonly Dictionary<string, (string? AssetPath, Action<Scene>? Build)> _registered = new(StringComparer.Ordinal);
     private readonly List<SceneOperation> _operations = [];
 
-    /// <summary>Read and parse scene files on a worker thread (the default); false reads them in the frame that starts the load.</summary>
+    /// <summary>
+    /// Read and parse scene files on a worker thread during the frame after the load starts (the
+    /// default; the scene is built in the second scene-work phase, however fast the read was); false
+    /// reads them in the frame that starts the load.
+    /// </summary>
     public bool ReadOnWorkerThread { get; set; } = true;
 
     public Scene? ActiveScene => Runtime.ActiveScene;
@@ -134,8 +138,14 @@ public sealed class SceneManager : EngineSystem
             file = Runtime.Assets.ConfinedFileOf(assetPath);
             if (ReadOnWorkerThread)
             {
-                operation.Reading ??= Task.Run(() => AssetLibrary.ReadDocument(file));
-                if (!operation.Reading.IsCompleted) return false;
+                // The read overlaps one frame and is joined in the next scene-work phase, waiting if
+                // it must: the frame a scene arrives in never depends on thread timing, so runs repeat.
+                if (operation.Reading is null)
+                {
+                    operation.Reading = Task.Run(() => AssetLibrary.ReadDocument(file));
+                    return false;
+                }
+
                 document = operation.Reading.GetAwaiter().GetResult();
             }
             else

@@ -2,7 +2,7 @@ namespace KnuckleWay.Engine;
 
 /// <summary>
 /// The platform services a runtime offers the game: saved preferences, analytics, haptics, the web
-/// address opener. The app fills them from the data folder; tests get recorders and set a store on
+/// address opener, the replay viewer. The app fills them from the data folder; tests get recorders and set a store on
 /// a temporary folder when they need one.
 /// </summary>
 public sealed class PlatformServices
@@ -29,4 +29,7 @@ public sealed class PlatformServices
 
     /// <summary>The build's version as the host knows it (the app's informational version); empty when unknown.</summary>
     public string BuildVersion { get; set; } = "";
+
+    /// <summary>Shows stretches of this run again; none unless the host records the run.</summary>
+    public IReplayViewer? Replays { get; set; }
 }

@@ -71,6 +71,17 @@ public sealed partial class PreferenceStore
             return _values.ContainsKey(key);
     }
 
+    /// <summary>A copy of every key and value, in ordinal key order (what a replay starts from).</summary>
+    public KeyValuePair<string, int>[] Snapshot()
+    {
+        lock (_gate)
+        {
+            var copy = _values.ToArray();
+            Array.Sort(copy, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+            return copy;
+        }
+    }
+
     /// <summary>True when changes wait for the next <see cref="Flush"/>.</summary>
     public bool HasUnsavedChanges
     {

@@ -87,8 +87,11 @@ public sealed partial class GameplayInterface
 
         var retry = card.AddComponent<Restart>();
         var home = card.AddComponent<HomeButton>();
+        var replay = card.AddComponent<LevelReplayButton>();
         RetryButton = PushButton(card, "Retry", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(640f, 180f), Orange, OrangeShade, "RETRY", 92f, retry, nameof(Restart.RetryGame));
-        FailedHomeButton = PushButton(card, "Home", new Vector2(0.5f, 0.1f), Vector2.Zero, new Vector2(400f, 130f), Slate, SlateShade, "HOME", 50f, home, nameof(HomeButton.HomeButtonPressed));
+        FailedHomeButton = PushButton(card, "Home", new Vector2(0.5f, 0.1f), new Vector2(-165f, 0f), new Vector2(310f, 130f), Slate, SlateShade, "HOME", 50f, home, nameof(HomeButton.HomeButtonPressed));
+        WatchReplayButton = PushButton(card, "Watch Replay", new Vector2(0.5f, 0.1f), new Vector2(165f, 0f), new Vector2(310f, 130f), Blue, BlueShade, "REPLAY", 50f, replay, nameof(LevelReplayButton.WatchReplay));
+        replay.button = WatchReplayButton.Object;
         LevelFailed = panel;
     }
 

@@ -75,6 +75,9 @@ public sealed partial class GameplayInterface
 
     public Button FailedHomeButton { get; private set; } = null!;
 
+    /// <summary>Shows the lost level again; on the card only when the host can show replays.</summary>
+    public Button WatchReplayButton { get; private set; } = null!;
+
     /// <summary>The floating "$" label that the reward spawner takes from the object pool.</summary>
     public SceneObject RewardLabelTemplate { get; private set; } = null!;
 

@@ -146,17 +146,13 @@ public sealed class SceneManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_scene_file_read_on_a_worker_thread_arrives_within_a_few_frames()
+    public void A_scene_file_read_on_a_worker_thread_arrives_in_the_second_frame_however_long_the_read_takes()
     {
         _scenes.ReadOnWorkerThread = true;
         var load = _scenes.LoadAsync("Level", SceneLoadMode.Additive);
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!load.IsDone && DateTime.UtcNow < deadline)
-        {
-            _host.Step();
-            Thread.Sleep(1);
-        }
-
+        _host.Step();
+        Assert.False(load.IsDone);
+        _host.Step();
         Assert.True(load.IsDone && !load.Failed);
         Assert.NotNull(load.Scene!.Find("Enemies/Grunt"));
     }
