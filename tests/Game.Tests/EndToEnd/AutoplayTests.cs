@@ -20,6 +20,17 @@ public sealed class AutoplayTests
         Assert.True(GameManager.StorageCash > 0);
     }
 
+    // Seeds with which these levels once locked: a stop waiting for a chest that the hands left could not reach.
+    [Theory]
+    [InlineData(4, 3)]
+    [InlineData(8, 1)]
+    public void The_bot_plays_a_level_that_once_locked_to_a_result(int level, int seed)
+    {
+        using var game = new GameSession(seed, level);
+        Assert.True(game.Play(levels: 1, seconds: 90f), "no result in 90 s: the level locked");
+        Assert.Equal(0, game.Log.Errors);
+    }
+
     [Fact]
     public void The_same_seed_plays_the_first_level_exactly_the_same_way_twice()
     {
