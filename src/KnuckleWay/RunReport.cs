@@ -1,3 +1,4 @@
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Knuckle_Way.Scripts;
 using KnuckleWay.Engine;
@@ -10,10 +11,11 @@ internal static class RunReport
     public static string ToJson(string mode, FrameStatistics stats, FrameClock clock, Logger log, AutoplayBot? bot = null, int? trianglesDrawnMax = null, ulong? stateHash = null, int framesRunningSlowly = 0)
     {
         using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             json.WriteStartObject();
             json.WriteString("mode", mode);
+            // Written as it reads ("1.0.0+commit"): the report is read by people and tools, never embedded in a page.
             json.WriteString("version", AppVersion.Text);
             if (bot is not null)
             {

@@ -16,5 +16,6 @@ public sealed class VersionTests
         Assert.Equal(AppVersion.Text, output.ToString().Trim());
         Assert.Equal(AppVersion.Text, report.RootElement.GetProperty("version").GetString());
         Assert.Matches(@"^\d+\.\d+\.\d+", AppVersion.Text);
+        Assert.Contains("\"version\": \"" + AppVersion.Text + "\"", RunReport.ToJson("headless", new FrameStatistics(), new FrameClock(), new Logger()));
     }
 }

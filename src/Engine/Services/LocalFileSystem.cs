@@ -54,7 +54,8 @@ public sealed partial class LocalFileSystem : IFileSystem
 
     public void WriteAllBytesDurably(string path, ReadOnlySpan<byte> content)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        // Unbuffered: the content is written in one call, so a buffer would only be an allocation per save.
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
         stream.Write(content);
         // Flush(true) asks the OS to put the bytes on the disk, so the rename that follows never
         // publishes a file whose contents are still only in memory.

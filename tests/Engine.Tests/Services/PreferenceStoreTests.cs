@@ -37,6 +37,33 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Writes_wait_for_the_flush_allocate_nothing_and_a_flush_allocates_next_to_nothing()
+    {
+        string[] keys = ["CurrentLevelId", "CurrentLevelNumber", "PassedLevelCount", "StorageCash"];
+        var store = Open();
+        for (var warm = 0; warm < 40; warm++) // past the runtime's first-call work
+        {
+            foreach (var key in keys) store.SetInt(key, warm);
+            store.Flush();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var key in keys) store.SetInt(key, 42);
+        var writing = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(39, Open().GetInt("StorageCash")); // nothing on the disk before the flush
+
+        before = GC.GetAllocatedBytesForCurrentThread();
+        store.Flush();
+        var flushing = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, writing);
+        Assert.InRange(flushing, 0, 1024); // the file handle, not buffers or text per key
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(42, Open().GetInt("StorageCash"));
+    }
+
+    [Fact]
     public void A_missing_file_means_defaults_and_nothing_is_written_until_a_set()
     {
         var store = Open();
