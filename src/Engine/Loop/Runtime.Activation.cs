@@ -28,6 +28,7 @@ public sealed partial class Runtime
     /// <summary>Brings one component's liveness in line with its switch and its object's activity.</summary>
     internal void Refresh(Component component)
     {
+        using var current = MakeCurrent();
         Number(component);
         var shouldLive = ShouldLive(component);
         if (shouldLive && !component.IsLive) Activate(component);
@@ -40,6 +41,7 @@ public sealed partial class Runtime
     /// </summary>
     internal void RefreshSubtree(SceneObject root)
     {
+        using var current = MakeCurrent();
         var list = _listPool.Count > 0 ? _listPool.Pop() : new List<Component>(16);
         Collect(root, list);
         if (list.Count > 1) list.Sort(s_byOrder);

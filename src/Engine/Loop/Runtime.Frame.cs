@@ -26,6 +26,7 @@ public sealed partial class Runtime
     /// </summary>
     public void Tick(float frameDuration)
     {
+        using var current = MakeCurrent();
         Pointer.Poll(Screen);
         InputRecording?.Add(new FrameInput(frameDuration, Screen.Width, Screen.Height, new PointerSample(Pointer.IsDown, Pointer.Position)));
         Clock.Advance(frameDuration);

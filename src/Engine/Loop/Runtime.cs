@@ -32,6 +32,7 @@ public sealed partial class Runtime
         Routines = new Routines(this);
         PersistentScene = new Scene(this, "Persistent", persistent: true);
         Assets = new AssetLibrary(Path.Combine(AppContext.BaseDirectory, "assets"), Log);
+        t_current = this;
     }
 
     /// <summary>Data assets by path; by default the "assets" folder beside the binaries.</summary>

@@ -1,11 +1,12 @@
 namespace Knuckle_Way.Scripts;
 
 /// <summary>
-/// The enemy bus, process-wide and static, with the same list rules as <see cref="PlayerEvents"/>.
+/// The enemy bus, static, with its handler lists kept per runtime (<see cref="GameContext"/>) and the same list rules as <see cref="PlayerEvents"/>.
 /// </summary>
 public static class EnemyEvents
 {
-    private static EventTable Table { get; } = new(nameof(EnemyEvents));
+    // The handler lists belong to the runtime that is running the game.
+    private static EventTable Table => GameContext.Current.EnemyEvents;
 
     /// <summary>The character is dead: every enemy celebrates.</summary>
     public static event Action OnVictory { add => Table.Subscribe(value); remove => Table.Unsubscribe(value); }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Knuckle_Way.Scripts;
 
 /// <summary>
-/// The player bus, process-wide and static: hands, the character's movement and state, the level
+/// The player bus, static, with its handler lists kept per runtime (<see cref="GameContext"/>): hands, the character's movement and state, the level
 /// route, enemy deaths and screen effects. Six events are queries whose raise operation returns the
 /// answer of the last handler (or the default given on each when nobody listens).
 /// <para>Each event is a <see cref="HandlerList{T}"/> of the bus's <see cref="EventTable"/>: handlers
@@ -12,7 +12,8 @@ namespace Knuckle_Way.Scripts;
 /// </summary>
 public static partial class PlayerEvents
 {
-    private static EventTable Table { get; } = new(nameof(PlayerEvents));
+    // The handler lists belong to the runtime that is running the game.
+    private static EventTable Table => GameContext.Current.PlayerEvents;
 
     /// <summary>Attach the hand with this id.</summary>
     public static event Action<int> OnEnableHand { add => Table.Subscribe(value); remove => Table.Unsubscribe(value); }

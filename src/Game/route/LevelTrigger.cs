@@ -23,7 +23,7 @@ public sealed class LevelTrigger : Component
     /// <summary>Enemy ids woken when the character arrives, in this order.</summary>
     public int[] activateAis = [];
 
-    private static readonly List<MeshRenderer> MarkerParts = [];
+    private readonly List<MeshRenderer> _markerParts = [];
 
     private LevelTrigger? _nextTrigger;
     private int _remainingEnemies;
@@ -52,9 +52,9 @@ public sealed class LevelTrigger : Component
     protected override void OnFirstFrame()
     {
         // The marker may be built of several parts below the stop.
-        Object.GetComponentsInChildren(MarkerParts, includeInactive: true);
-        foreach (var part in MarkerParts) part.visible = false;
-        MarkerParts.Clear();
+        Object.GetComponentsInChildren(_markerParts, includeInactive: true);
+        foreach (var part in _markerParts) part.visible = false;
+        _markerParts.Clear();
         _remainingEnemies = numberOfEnemies;
         _collider = GetComponent<Collider>();
     }

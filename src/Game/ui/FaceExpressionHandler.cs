@@ -44,9 +44,6 @@ public sealed class FaceExpressionHandler : Component
     [NotNegative]
     public float eyesBlendTime = 0.1f;
 
-    private static int? _baseMap;
-    private static int? _emissionMap;
-
     private PropertyBlock? _matPropertyBlock;
     private bool _leftSwell;
     private bool _rightSwell;
@@ -66,10 +63,10 @@ public sealed class FaceExpressionHandler : Component
     private enum EyesStep { Idle, Shutting, Holding, Opening }
 
     /// <summary>Material property identifier of "_MainTex".</summary>
-    public static int BaseMap => _baseMap ??= MaterialProperties.Id("_MainTex");
+    public static int BaseMap { get; } = MaterialProperties.Id("_MainTex");
 
     /// <summary>Material property identifier of "_MaskSelfLit".</summary>
-    public static int EmissionMap => _emissionMap ??= MaterialProperties.Id("_MaskSelfLit");
+    public static int EmissionMap { get; } = MaterialProperties.Id("_MaskSelfLit");
 
     public bool IsBlending => _running;
 

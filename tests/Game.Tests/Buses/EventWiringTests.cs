@@ -1,5 +1,6 @@
 using System.Linq.Expressions;
 using System.Reflection;
+using KnuckleWay.Engine;
 
 namespace Knuckle_Way.Scripts.Tests;
 
@@ -10,6 +11,9 @@ namespace Knuckle_Way.Scripts.Tests;
 /// </summary>
 public sealed class EventWiringTests
 {
+    // The static buses keep their handlers with the current runtime: this test's own.
+    private readonly Runtime _runtime = new(new ListLog());
+
     public static TheoryData<string> Buses => [nameof(GameplayEvents), nameof(PlayerEvents), nameof(EnemyEvents)];
 
     [Theory]
@@ -20,25 +24,17 @@ public sealed class EventWiringTests
         var instance = bus.IsAbstract ? null : new GameplayEvents();
         var flags = BindingFlags.Public | BindingFlags.DeclaredOnly | (instance is null ? BindingFlags.Static : BindingFlags.Instance);
         var heard = new List<string>();
-        var recorders = bus.GetEvents(flags).Select(e => (Event: e, Handler: Recorder(e, heard))).ToList();
-        foreach (var (e, handler) in recorders) e.AddEventHandler(instance, handler);
+        foreach (var e in bus.GetEvents(flags)) e.AddEventHandler(instance, Recorder(e, heard));
 
         var reached = new List<string>();
-        try
+        foreach (var raise in bus.GetMethods(flags))
         {
-            foreach (var raise in bus.GetMethods(flags))
-            {
-                if (raise.IsSpecialName) continue;
-                heard.Clear();
-                var args = raise.GetParameters().Select(p => p.ParameterType.IsValueType ? Activator.CreateInstance(p.ParameterType) : null).ToArray();
-                raise.Invoke(instance, args);
-                Assert.True(heard.Count == 1, $"{busName}.{raise.Name} reached {heard.Count} events: {string.Join(", ", heard)}");
-                reached.Add(heard[0]);
-            }
-        }
-        finally
-        {
-            foreach (var (e, handler) in recorders) e.RemoveEventHandler(instance, handler);
+            if (raise.IsSpecialName) continue;
+            heard.Clear();
+            var args = raise.GetParameters().Select(p => p.ParameterType.IsValueType ? Activator.CreateInstance(p.ParameterType) : null).ToArray();
+            raise.Invoke(instance, args);
+            Assert.True(heard.Count == 1, $"{busName}.{raise.Name} reached {heard.Count} events: {string.Join(", ", heard)}");
+            reached.Add(heard[0]);
         }
 
         Assert.Equal(bus.GetEvents(flags).Select(e => e.Name).Order(), reached.Order());

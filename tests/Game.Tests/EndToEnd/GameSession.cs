@@ -16,7 +16,6 @@ internal sealed class GameSession : IDisposable
     {
         _data = data ?? new TemporaryFolder();
         OwnsData = data is null;
-        GameManager.ForgetSingleton();
         Host = new HeadlessHost(seed: seed, log: Log);
         Host.Runtime.Services.Preferences = new PreferenceStore(_data.Path, Log);
         prepare?.Invoke(Host.Runtime);
@@ -129,7 +128,6 @@ internal sealed class GameSession : IDisposable
         foreach (var scene in runtime.LoadedScenes.ToList()) runtime.UnloadScene(scene);
         for (var i = runtime.PersistentScene.RootCount - 1; i >= 0; i--) runtime.Destroy(runtime.PersistentScene.GetRoot(i));
         Host.Step();
-        GameManager.ForgetSingleton();
         if (OwnsData) _data.Dispose();
     }
 }

@@ -6,15 +6,13 @@ namespace Knuckle_Way.Scripts.Tests;
 /// <summary>
 /// A walkable floor, the character's transform at the origin and enemies built from the game's
 /// enemy template, run headless at 1/30 s frames. Counts the strikes on the character and the enemy
-/// deaths reported on the player bus. Disposing destroys the scene's objects so that no handler of
-/// this stage stays on the static buses.
+/// deaths reported on the player bus.
 /// </summary>
 internal sealed class EnemyStage : IDisposable
 {
     public const float Frame = 1f / 30f;
 
     private static readonly SceneObject Template = EnemyBuilder.BuildTemplate();
-    private readonly List<SceneObject> _roots = [];
 
     public EnemyStage(int seed = 5)
     {
@@ -22,9 +20,7 @@ internal sealed class EnemyStage : IDisposable
         var floor = new SceneObject("Floor");
         floor.AddComponent<NavMeshSurface>().AddPolygon(new Vector3(-20f, 0f, -20f), new Vector3(-20f, 0f, 20f), new Vector3(20f, 0f, 20f), new Vector3(20f, 0f, -20f));
         Host.Scene.AddRootObject(floor);
-        _roots.Add(floor);
         Character = Host.Create("Character").Transform;
-        _roots.Add(Character.Object);
         Utilities.SetPlayerTransform(Character);
         PlayerEvents.OnHit += CountHit;
         PlayerEvents.OnEnemyDeath += CountDeath;
@@ -45,7 +41,6 @@ internal sealed class EnemyStage : IDisposable
     {
         var facing = rotation ?? Rotations.LookRotation(Vector3.Normalize(new Vector3(-position.X, 0f, -position.Z)));
         var root = Host.Runtime.Instantiate(Template, position, facing, null);
-        _roots.Add(root);
         var enemy = new Enemy(root);
         enemy.Controller.SetEnemyId(id);
         enemy.Controller.health = health;
@@ -55,9 +50,7 @@ internal sealed class EnemyStage : IDisposable
 
     public void Dispose()
     {
-        PlayerEvents.OnHit -= CountHit;
-        PlayerEvents.OnEnemyDeath -= CountDeath;
-        foreach (var root in _roots) Host.Runtime.DestroyImmediately(root);
+        // Nothing to undo: the buses' handlers belong to this stage's runtime and go with it.
     }
 
     private void CountHit() => Hits++;
