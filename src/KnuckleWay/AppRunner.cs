@@ -12,6 +12,7 @@ internal sealed class AppRunner(AppOptions options)
     private readonly FrameStatistics _stats = new();
     private AutoplayBot? _bot;
     private int? _trianglesDrawnMax;
+    private double _audioRenderMilliseconds;
 
     public int Run()
     {
@@ -29,6 +30,7 @@ internal sealed class AppRunner(AppOptions options)
         using var fileSink = new FileLogSink(dataFolder.Path);
         _log.AddSink(fileSink);
         var runtime = new Runtime(_log, new RandomSource(options.Seed));
+        runtime.GetSystem<AudioSystem>().SeedVariation(options.Seed);
         runtime.Services.Preferences = new PreferenceStore(dataFolder.Path, _log);
         runtime.Services.Analytics = new JsonLinesAnalytics(dataFolder.Path, _log);
         // Headless runs (tests, the bot) never open a browser: the opener only records what it would launch.
@@ -56,7 +58,8 @@ internal sealed class AppRunner(AppOptions options)
         else RunWindow(runtime);
 
         if (options.ReportPath is not null)
-            RunReport.Write(options.ReportPath, RunReport.ToJson(options.Headless ? "headless" : "window", _stats, runtime.Clock, _log, _bot, _trianglesDrawnMax));
+            RunReport.Write(options.ReportPath, RunReport.ToJson(options.Headless ? "headless" : "window", _stats, runtime.Clock, _log, _bot, _trianglesDrawnMax,
+                runtime.GetSystem<AudioSystem>(), _audioRenderMilliseconds));
         return _log.ErrorCount == 0 ? 0 : 1;
     }
 
@@ -73,8 +76,23 @@ internal sealed class AppRunner(AppOptions options)
         || (options.MaxSeconds is { } seconds && runtime.Clock.TimeAsDouble + 1e-6 >= seconds)
         || (options.MaxFrames is { } frames && runtime.Clock.FrameCount >= frames);
 
+    /// <summary>
+    /// Loads the sound data and synthesizes it once, before the first frame, measuring the work for
+    /// the run report. Headless runs render too (so the figure is there) but have nothing to hear it.
+    /// </summary>
+    private void PrepareAudio(Runtime runtime, IAudioOutput? output)
+    {
+        var audio = runtime.GetSystem<AudioSystem>();
+        audio.Output = output;
+        var timer = Stopwatch.StartNew();
+        audio.Load();
+        audio.RenderAndUpload();
+        _audioRenderMilliseconds = timer.Elapsed.TotalMilliseconds;
+    }
+
     private void RunHeadless(Runtime runtime)
     {
+        PrepareAudio(runtime, null);
         runtime.Pointer.Source ??= new ScriptedPointer();
         if (options.MaxSeconds is null && options.MaxFrames is null)
             _log.Warning("A headless run without --max-seconds or --max-frames stops after 60 simulated seconds.");
@@ -102,8 +120,9 @@ internal sealed class AppRunner(AppOptions options)
         });
         using var renderer = new FrameRenderer(runtime);
         window.Draw = _ => renderer.Draw();
-        using var audio = options.Mute ? null : RaylibAudio.TryOpen(runtime.Assets.RootFolder, _log);
-        runtime.GetSystem<AudioSystem>().Output = audio;
+        if (options.Mute) _log.Info("Muted (--mute): the game plays without sound.");
+        using var audio = options.Mute ? null : RaylibAudio.TryOpen(_log);
+        PrepareAudio(runtime, audio);
         var screenshotTaken = options.ScreenshotPath is null;
         while (!window.CloseRequested && !LimitReached(runtime))
         {

@@ -7,7 +7,8 @@ namespace KnuckleWay.App;
 /// <summary>The JSON summary written at exit with --report.</summary>
 internal static class RunReport
 {
-    public static string ToJson(string mode, FrameStatistics stats, FrameClock clock, Logger log, AutoplayBot? bot = null, int? trianglesDrawnMax = null)
+    public static string ToJson(string mode, FrameStatistics stats, FrameClock clock, Logger log, AutoplayBot? bot = null, int? trianglesDrawnMax = null,
+        AudioSystem? audio = null, double audioRenderMilliseconds = 0)
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -36,6 +37,7 @@ internal static class RunReport
             json.WriteNumber("framesThatAllocated", stats.SteadyAllocatingFrames);
             json.WriteNumber("warmUpFrames", stats.EffectiveWarmUp(stats.Frames));
             if (trianglesDrawnMax is { } triangles) json.WriteNumber("trianglesDrawnMax", triangles);
+            if (audio is not null) WriteAudio(json, audio, audioRenderMilliseconds);
             json.WriteNumber("errors", log.ErrorCount);
             json.WriteStartArray("errorMessages");
             foreach (var e in log.RecentErrors()) json.WriteStringValue(e);
@@ -44,6 +46,16 @@ internal static class RunReport
         }
 
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>The start-up synthesis time and the sounds the game asked for, by name, in the order first asked.</summary>
+    private static void WriteAudio(Utf8JsonWriter json, AudioSystem audio, double renderMilliseconds)
+    {
+        json.WriteNumber("audioRenderMilliseconds", Math.Round(renderMilliseconds, 1));
+        json.WriteStartObject("soundsPlayed");
+        foreach (var cue in audio.Cues)
+            if (cue.PlayCount > 0) json.WriteNumber(cue.Name, cue.PlayCount);
+        json.WriteEndObject();
     }
 
     public static void Write(string path, string json)
