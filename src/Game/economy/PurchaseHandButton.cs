@@ -40,6 +40,7 @@ public sealed class PurchaseHandButton : Component
     {
         GameManager.StorageCash -= purchasePrice;
         PlayerEvents.EnableRandomHand();
+        GameManager.GManager?.Moments.HandBought();
         SwitchOff();
         GameManager.GManager?.EventSystem.UpdateStorageCoinsText();
     }

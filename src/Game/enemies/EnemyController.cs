@@ -183,6 +183,7 @@ public sealed class EnemyController : Component
         animationController!.Death();
         collider!.Enabled = false;
         PlayerEvents.EnemyIsDead();
+        GameManager.GManager?.Moments.EnemyFell();
         Destroy(rigidBody);
     }
 

@@ -35,6 +35,7 @@ public sealed class GiftBox : Component
         var at = Transform.Position;
         if (particleFx is not null) Runtime.Instantiate(particleFx.Object, at, Quaternion.Identity);
         if (templateToInstantiate is not null) Runtime.Instantiate(templateToInstantiate, at, Quaternion.Identity);
+        GameManager.GManager?.Moments.GiftBurst();
         PlayerEvents.EnableRandomHand();
         Destroy(Object);
     }

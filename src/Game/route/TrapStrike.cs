@@ -32,5 +32,6 @@ public static class TrapStrike
         var to = body.Transform.Position;
         var direction = Vector3.Normalize(new Vector3(to.X - from.X, lift, to.Z - from.Z));
         enemy.Hit(body, direction * ForceScale, enemy.Health);
+        if (trap is ISwitch running) GameManager.GManager?.Moments.TrapStruck(running);
     }
 }
