@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace KnuckleWay.Engine;
 
 /// <summary>
@@ -27,6 +29,8 @@ public static class Synthesizer
     /// delay), its frequencies times <paramref name="pitch"/>. Past the end it stops, or with
     /// <paramref name="wrap"/> carries on from the start (a looping track).
     /// </summary>
+    // Runs once at start-up, so it would otherwise spend its whole life in unoptimized first-tier code.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void RenderLayer(SoundLayer layer, float[] mix, int start, int sampleRate, float pitch, float gain, ref uint noise, bool wrap)
     {
         var count = (int)MathF.Ceiling(layer.Length * sampleRate);
@@ -80,7 +84,7 @@ public static class Synthesizer
             }
 
             if (layer.distortion > 0f) x = MathF.Tanh(x * drive) * driveNormal;
-            mix[index] += x * envelope.At(i) * level;
+            mix[index] += x * envelope.Next(i) * level;
             frequency *= sweep;
             if (++index == mix.Length)
             {
@@ -91,6 +95,7 @@ public static class Synthesizer
     }
 
     /// <summary>16-bit samples of a mix scaled by <paramref name="volume"/>, lowered as a whole if its peak would pass <see cref="Headroom"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static short[] ToPcm(float[] mix, float volume)
     {
         var peak = 0f;
@@ -120,22 +125,70 @@ public static class Synthesizer
         return state / (float)uint.MaxValue * 2f - 1f;
     }
 
-    /// <summary>Attack, decay to the sustain level, hold, release, in samples.</summary>
-    private readonly struct Envelope(SoundLayer layer, float rate)
+    /// <summary>
+    /// Attack, decay to the sustain level, hold, release: a straight line per segment, walked one
+    /// sample at a time (an addition per sample; the segment changes four times a layer).
+    /// </summary>
+    private struct Envelope
     {
-        private readonly float _attack = layer.attack * rate;
-        private readonly float _decayEnd = (layer.attack + layer.decay) * rate;
-        private readonly float _holdEnd = (layer.attack + layer.decay + layer.hold) * rate;
-        private readonly float _releaseEnd = layer.Length * rate;
-        private readonly float _sustain = layer.sustain;
+        private readonly float _attackEnd;
+        private readonly float _decayEnd;
+        private readonly float _holdEnd;
+        private readonly float _releaseEnd;
+        private readonly float _sustain;
+        private float _level;
+        private float _slope;
+        private float _segmentEnd;
+        private int _segment = -1;
 
-        public float At(int sample)
+        public Envelope(SoundLayer layer, float rate)
         {
-            if (sample < _attack) return sample / _attack;
-            if (sample < _decayEnd) return 1f + (_sustain - 1f) * ((sample - _attack) / (_decayEnd - _attack));
-            if (sample < _holdEnd) return _sustain;
-            if (sample < _releaseEnd) return _sustain * (1f - (sample - _holdEnd) / (_releaseEnd - _holdEnd));
-            return 0f;
+            _attackEnd = layer.attack * rate;
+            _decayEnd = (layer.attack + layer.decay) * rate;
+            _holdEnd = (layer.attack + layer.decay + layer.hold) * rate;
+            _releaseEnd = layer.Length * rate;
+            _sustain = layer.sustain;
+        }
+
+        public float Next(int sample)
+        {
+            while (sample >= _segmentEnd && _segment < 4) Enter(++_segment, sample);
+            var level = _level;
+            _level += _slope;
+            return level;
+        }
+
+        // Each segment starts at its exact level at this sample, so rounding never accumulates.
+        private void Enter(int segment, int sample)
+        {
+            switch (segment)
+            {
+                case 0:
+                    Line(0f, 1f, 0f, _attackEnd, sample);
+                    break;
+                case 1:
+                    Line(1f, _sustain, _attackEnd, _decayEnd, sample);
+                    break;
+                case 2:
+                    Line(_sustain, _sustain, _decayEnd, _holdEnd, sample);
+                    break;
+                case 3:
+                    Line(_sustain, 0f, _holdEnd, _releaseEnd, sample);
+                    break;
+                default:
+                    _level = 0f;
+                    _slope = 0f;
+                    _segmentEnd = float.PositiveInfinity;
+                    break;
+            }
+        }
+
+        private void Line(float from, float to, float start, float end, int sample)
+        {
+            var length = end - start;
+            _slope = length > 0f ? (to - from) / length : 0f;
+            _level = from + _slope * (sample - start);
+            _segmentEnd = end;
         }
     }
 }
