@@ -69,6 +69,19 @@ public sealed class SynthesisTests
     }
 
     [Fact]
+    public void A_sound_peaks_at_its_volume_however_quiet_or_loud_its_layers_add_up()
+    {
+        var murmur = new SoundLayer { wave = Waveform.Noise, frequency = 11000, decay = 0.2f, sustain = 0f, lowPass = 300, volume = 0.2f };
+        var blare = Tone(Waveform.Square, 220);
+        blare.volume = 2f;
+        foreach (var layers in new[] { new[] { murmur }, new[] { blare, blare } })
+        {
+            var pcm = Synthesizer.Render(new SoundDefinition { name = "level", volume = 0.5f, layers = [.. layers] }, 22050);
+            Assert.Equal(0.5f * Synthesizer.Headroom, pcm.Max(p => Math.Abs((int)p)) / (float)short.MaxValue, 2);
+        }
+    }
+
+    [Fact]
     public void Distortion_squares_off_a_sine()
     {
         var clean = Synthesizer.Render(Sound(Tone(Waveform.Sine, 220)), 22050);

@@ -43,7 +43,7 @@ public sealed class MusicTrack : DataAsset
         check.SampleRate(sampleRate, "$.sampleRate");
         check.Range(tempo, 30f, 300f, "$.tempo");
         check.Range(stepsPerBeat, 1, 8, "$.stepsPerBeat");
-        check.Range(volume, 0f, 2f, "$.volume");
+        check.Range(volume, 0f, 1f, "$.volume");
         if (instruments.Count == 0) check.Fail("$.instruments", "at least one instrument");
         var steps = new float[instruments.Count][];
         for (var i = 0; i < instruments.Count; i++)

@@ -21,7 +21,7 @@ public sealed class SoundBank : DataAsset
             var sound = sounds[i];
             if (string.IsNullOrWhiteSpace(sound.name)) check.Fail(path + ".name", "a name for the sound");
             if (!names.Add(sound.name)) check.Fail(path + ".name", $"a name no other sound has; '{sound.name}' is taken");
-            check.Range(sound.volume, 0f, 2f, path + ".volume");
+            check.Range(sound.volume, 0f, 1f, path + ".volume");
             check.Range(sound.voices, 1, 16, path + ".voices");
             check.Range(sound.pitchVariation, 0f, 0.5f, path + ".pitchVariation");
             check.Range(sound.volumeVariation, 0f, 0.9f, path + ".volumeVariation");

@@ -1,7 +1,7 @@
 namespace KnuckleWay.Engine;
 
 /// <summary>
-/// A named sound effect: its layers mixed, scaled by <see cref="volume"/>. At play time the pitch
+/// A named sound effect: its layers mixed, its peak brought to <see cref="volume"/> (0–1). At play time the pitch
 /// and the volume vary at random by up to ± <see cref="pitchVariation"/> and ± <see cref="volumeVariation"/>
 /// (fractions), and no more than <see cref="voices"/> copies of it sound at once (the oldest gives way).
 /// </summary>

@@ -15,7 +15,7 @@ public static class Synthesizer
     /// <summary>Peak level the PCM conversion leaves, just under full scale.</summary>
     public const float Headroom = 0.95f;
 
-    /// <summary>The samples of a sound effect: its layers mixed, scaled by its volume and kept under full scale.</summary>
+    /// <summary>The samples of a sound effect: its layers mixed, its peak brought to its volume (see <see cref="ToPcm"/>).</summary>
     public static short[] Render(SoundDefinition sound, int sampleRate)
     {
         var mix = new float[Math.Max(1, (int)MathF.Ceiling(sound.Length * sampleRate))];
@@ -94,14 +94,17 @@ public static class Synthesizer
         }
     }
 
-    /// <summary>16-bit samples of a mix scaled by <paramref name="volume"/>, lowered as a whole if its peak would pass <see cref="Headroom"/>.</summary>
+    /// <summary>
+    /// 16-bit samples of a mix whose peak is brought to <paramref name="volume"/> × <see cref="Headroom"/>:
+    /// a sound's volume is its loudness whatever its layers add up to, so a filtered noise and a
+    /// square wave of the same volume peak alike.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static short[] ToPcm(float[] mix, float volume)
     {
         var peak = 0f;
         foreach (var v in mix) peak = Math.Max(peak, MathF.Abs(v));
-        var scale = volume;
-        if (peak * scale > Headroom) scale = Headroom / peak;
+        var scale = peak > 0f ? Math.Clamp(volume, 0f, 1f) * Headroom / peak : 0f;
         var pcm = new short[mix.Length];
         for (var i = 0; i < mix.Length; i++) pcm[i] = (short)MathF.Round(Math.Clamp(mix[i] * scale, -1f, 1f) * short.MaxValue);
         return pcm;
