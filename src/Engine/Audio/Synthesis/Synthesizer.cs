@@ -50,6 +50,7 @@ public static class Synthesizer
         var driveNormal = 1f / MathF.Tanh(drive);
         var envelope = new Envelope(layer, rate);
         var level = layer.volume * gain;
+        var squareMean = 2f * layer.duty - 1f;
 
         var phase = 0f;
         var held = NextNoise(ref noise);
@@ -64,7 +65,8 @@ public static class Synthesizer
             float x;
             switch (layer.wave)
             {
-                case Waveform.Square: x = phase < layer.duty ? 1f : -1f; break;
+                // Less its mean, so a narrow pulse carries no offset that would click at its ends.
+                case Waveform.Square: x = (phase < layer.duty ? 1f : -1f) - squareMean; break;
                 case Waveform.Saw: x = 2f * phase - 1f; break;
                 case Waveform.Triangle: x = 1f - 4f * MathF.Abs(phase - 0.5f); break;
                 case Waveform.Noise:
