@@ -18,6 +18,7 @@ internal sealed class AppRunner(AppOptions options)
     private int _framesRunningSlowly;
 
     private ReplayPointer? _replay;
+    private double _audioRenderMilliseconds;
 
     public int Run()
     {
@@ -56,6 +57,7 @@ internal sealed class AppRunner(AppOptions options)
         _log.AddSink(fileSink);
         var runtime = new Runtime(_log, new RandomSource(options.Seed));
         runtime.Services.BuildVersion = AppVersion.Text;
+        runtime.GetSystem<AudioSystem>().SeedVariation(options.Seed);
         // A replay starts from the preferences it was recorded with, kept apart from the player's own.
         using var replayPreferences = replay is null ? null : ReplaySession.PreferencesFolder(replay, _log);
         runtime.Services.Preferences = replayPreferences?.Store ?? new PreferenceStore(dataFolder.Path, _log);
@@ -114,7 +116,8 @@ internal sealed class AppRunner(AppOptions options)
         if (options.RecordPath is { } recordPath)
             ReplaySession.Save(recordPath, ReplaySession.Describe(options, AppVersion.Text, startingPreferences!, runtime.InputRecording!, stateHash), _log);
         var reportWritten = options.ReportPath is null
-            || ReportTarget.Write(options.ReportPath, RunReport.ToJson(options.Headless ? "headless" : "window", _stats, runtime.Clock, _log, _bot, _trianglesDrawnMax, stateHash, _framesRunningSlowly), Console.Out, Console.Error);
+            || ReportTarget.Write(options.ReportPath, RunReport.ToJson(options.Headless ? "headless" : "window", _stats, runtime.Clock, _log, _bot, _trianglesDrawnMax, stateHash, _framesRunningSlowly,
+                runtime.GetSystem<AudioSystem>(), _audioRenderMilliseconds), Console.Out, Console.Error);
         return _log.ErrorCount == 0 && reportWritten ? 0 : 1;
     }
 
@@ -143,8 +146,23 @@ internal sealed class AppRunner(AppOptions options)
         || (options.MaxSeconds is { } seconds && runtime.Clock.TimeAsDouble + 1e-6 >= seconds)
         || (options.MaxFrames is { } frames && runtime.Clock.FrameCount >= frames);
 
+    /// <summary>
+    /// Loads the sound data and synthesizes it once, before the first frame, measuring the work for
+    /// the run report. Headless runs render too (so the figure is there) but have nothing to hear it.
+    /// </summary>
+    private void PrepareAudio(Runtime runtime, IAudioOutput? output)
+    {
+        var audio = runtime.GetSystem<AudioSystem>();
+        audio.Output = output;
+        var timer = Stopwatch.StartNew();
+        audio.Load();
+        audio.RenderAndUpload();
+        _audioRenderMilliseconds = timer.Elapsed.TotalMilliseconds;
+    }
+
     private void RunHeadless(Runtime runtime)
     {
+        PrepareAudio(runtime, null);
         runtime.Pointer.Source ??= new ScriptedPointer();
         // A run limited by level results ends when the bot has them; the time cap only stops a level that never ends.
         var levelLimited = options.Autoplay && options.MaxLevels is not null;
@@ -190,8 +208,9 @@ internal sealed class AppRunner(AppOptions options)
         });
         using var renderer = new FrameRenderer(runtime);
         window.Draw = _ => renderer.Draw();
-        using var audio = options.Mute ? null : RaylibAudio.TryOpen(runtime.Assets.RootFolder, _log);
-        runtime.GetSystem<AudioSystem>().Output = audio;
+        if (options.Mute) _log.Info("Muted (--mute): the game plays without sound.");
+        using var audio = options.Mute ? null : RaylibAudio.TryOpen(_log);
+        PrepareAudio(runtime, audio);
         var screenshotTaken = options.ScreenshotPath is null;
         while (!window.CloseRequested && !LimitReached(runtime))
         {

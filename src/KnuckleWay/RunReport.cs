@@ -8,7 +8,8 @@ namespace KnuckleWay.App;
 /// <summary>The JSON summary written at exit with --report.</summary>
 internal static class RunReport
 {
-    public static string ToJson(string mode, FrameStatistics stats, FrameClock clock, Logger log, AutoplayBot? bot = null, int? trianglesDrawnMax = null, ulong? stateHash = null, int framesRunningSlowly = 0)
+    public static string ToJson(string mode, FrameStatistics stats, FrameClock clock, Logger log, AutoplayBot? bot = null, int? trianglesDrawnMax = null, ulong? stateHash = null, int framesRunningSlowly = 0,
+        AudioSystem? audio = null, double audioRenderMilliseconds = 0)
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
@@ -42,6 +43,7 @@ internal static class RunReport
             // Hex text: a 64-bit number does not survive every JSON reader's doubles.
             if (stateHash is { } hash) json.WriteString("stateHash", hash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture));
             json.WriteNumber("framesRunningSlowly", framesRunningSlowly);
+            if (audio is not null) WriteAudio(json, audio, audioRenderMilliseconds);
             json.WriteNumber("errors", log.ErrorCount);
             json.WriteStartArray("errorMessages");
             foreach (var e in log.RecentErrors()) json.WriteStringValue(e);
@@ -50,5 +52,15 @@ internal static class RunReport
         }
 
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>The start-up synthesis time and the sounds the game asked for, by name, in the order first asked.</summary>
+    private static void WriteAudio(Utf8JsonWriter json, AudioSystem audio, double renderMilliseconds)
+    {
+        json.WriteNumber("audioRenderMilliseconds", Math.Round(renderMilliseconds, 1));
+        json.WriteStartObject("soundsPlayed");
+        foreach (var cue in audio.Cues)
+            if (cue.PlayCount > 0) json.WriteNumber(cue.Name, cue.PlayCount);
+        json.WriteEndObject();
     }
 }

@@ -31,6 +31,11 @@ public sealed partial class GameManager : Component
     /// <summary>The gameplay bus on this manager's object (the manager requires one beside it).</summary>
     public GameplayEvents EventSystem => eventSystem ??= GetComponent<GameplayEvents>() ?? Object.AddComponent<GameplayEvents>();
 
+    /// <summary>The bus of moments of play (strikes, traps, chests) beside the gameplay bus; found or added on first use.</summary>
+    public GameMoments Moments => _moments ??= GetComponent<GameMoments>() ?? Object.AddComponent<GameMoments>();
+
+    private GameMoments? _moments;
+
     public SceneObject? HitParticle => hitParticle;
 
     /// <summary>The tap-to-strike input, which registers itself when <see cref="GameplayEvents.OnGameManagerInit"/> is raised.</summary>

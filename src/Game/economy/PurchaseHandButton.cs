@@ -42,6 +42,7 @@ public sealed class PurchaseHandButton : Component
     {
         GameManager.StorageCash = SaturatingInt.Add(GameManager.StorageCash, -purchasePrice);
         PlayerEvents.EnableRandomHand();
+        GameManager.GManager?.Moments.HandBought();
         SwitchOff();
         GameManager.GManager?.EventSystem.UpdateStorageCoinsText();
     }

@@ -51,7 +51,9 @@ public sealed class Damage : Component
     /// <summary>A strike pushing this bone by <paramref name="force"/> (a velocity change).</summary>
     public void Hit(Vector3 force, float xDamage)
     {
-        _enemyController!.Hit(_rb!, force, damage * xDamage);
+        var wasDead = _enemyController!.IsDead;
+        _enemyController.Hit(_rb!, force, damage * xDamage);
+        GameManager.GManager?.Moments.EnemyStruck(bodyPart, force.Length(), !wasDead && _enemyController.IsDead);
         _faceExpressionHandler!.Sad();
         if (bodyPart is BodyParts.Head or BodyParts.Spine or BodyParts.Spine1) _faceExpressionHandler.FaceSwell();
         _faceExpressionHandler.EyesBlow();

@@ -184,6 +184,7 @@ public sealed class EnemyController : Component
         animationController!.Death();
         collider!.Enabled = false;
         PlayerEvents.EnemyIsDead();
+        GameManager.GManager?.Moments.EnemyFell();
         Destroy(rigidBody);
     }
 

@@ -65,6 +65,9 @@ public static class GameScenes
         var manager = managerObject.AddComponent<GameManager>();
         manager.eventSystem = managerObject.AddComponent<GameplayEvents>();
         manager.hitParticle = HitParticleTemplate();
+        managerObject.AddComponent<GameMoments>();
+        managerObject.AddComponent<GameSounds>();
+        managerObject.AddComponent<GameMusic>();
 
         var levelManager = Child(root, "Level Manager").AddComponent<LevelManager>();
         manager.levelManager = levelManager;

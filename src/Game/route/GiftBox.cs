@@ -40,6 +40,7 @@ public sealed class GiftBox : Component
         var level = LevelRoot.Of(Transform);
         if (particleFx is not null) Runtime.Instantiate(particleFx.Object, at, Quaternion.Identity, level);
         if (templateToInstantiate is not null) Runtime.Instantiate(templateToInstantiate, at, Quaternion.Identity, level);
+        GameManager.GManager?.Moments.GiftBurst();
         PlayerEvents.EnableRandomHand();
         Destroy(Object);
     }

@@ -48,6 +48,7 @@ public sealed class SurpriseBox : Component
     {
         if (_isOpen) return;
         _isOpen = true;
+        GameManager.GManager?.Moments.ChestHopped();
         StartRoutine(Opening());
     }
 
@@ -71,6 +72,7 @@ public sealed class SurpriseBox : Component
 
     private void MonsterAction()
     {
+        GameManager.GManager?.Moments.MonsterBite();
         PlayerEvents.Hit();
         if (PlayerEvents.IsDead())
         {
@@ -102,7 +104,11 @@ public sealed class SurpriseBox : Component
 
     private void DestroyBox() => Destroy(Object);
 
-    private void PlayHit() => (monsterChest ? monsterChestAnimator : giftChestAnimator)?.CrossFade(HitState, CrossFadeLength);
+    private void PlayHit()
+    {
+        GameManager.GManager?.Moments.ChestOpened();
+        (monsterChest ? monsterChestAnimator : giftChestAnimator)?.CrossFade(HitState, CrossFadeLength);
+    }
 
     private void PlayVictory()
     {
