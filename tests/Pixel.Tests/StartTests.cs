@@ -45,7 +45,18 @@ public sealed class StartTests
     {
         var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var argument in arguments) start.ArgumentList.Add(argument);
-        using var process = Process.Start(start)!;
+        Process process;
+        try
+        {
+            process = Process.Start(start)!;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Assert.Fail($"{tool} is not installed (apt-get install x11-utils); it reads the window's properties.");
+            throw;
+        }
+
+        using var running = process;
         var text = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
         return text;

@@ -4,7 +4,7 @@ using Microsoft.Win32.SafeHandles;
 namespace KnuckleWay.Engine;
 
 /// <summary>The machine's own file system.</summary>
-public sealed partial class LocalFileSystem : IFileSystem
+public sealed class LocalFileSystem : IFileSystem
 {
     public static readonly LocalFileSystem Instance = new();
 
@@ -90,6 +90,7 @@ public sealed partial class LocalFileSystem : IFileSystem
         return new FileStream(new SafeFileHandle(descriptor, ownsHandle: true), FileAccess.Read, 1);
     }
 
-    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int Open(string path, int flags);
+    // A plain import rather than a generated one: the engine needs no unsafe code for it.
+    [DllImport("libc", EntryPoint = "open", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false)]
+    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 }

@@ -33,7 +33,8 @@ public sealed class PreferenceKillTests : IDisposable
         {
             using var child = StartWriter("loop");
             await ReadUntil(child, "ready");
-            await Task.Delay(5 + round * 7);
+            // Kills early in the first frames, and once late enough that frames surely reached the disk.
+            await Task.Delay(round == 7 ? 300 : 5 + round * 7);
 
             Kill(child);
 
