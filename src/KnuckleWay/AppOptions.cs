@@ -50,6 +50,9 @@ internal sealed record AppOptions
     /// <summary>Shows the frame-rate readout.</summary>
     public bool ShowFps { get; init; }
 
+    /// <summary>Checks the shipped content instead of playing.</summary>
+    public bool CheckContent { get; init; }
+
     /// <summary>Parses "540x960" (or "540×960").</summary>
     public static bool TryParseWindowSize(string text, out int width, out int height)
     {

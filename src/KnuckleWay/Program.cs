@@ -19,10 +19,11 @@ var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays throu
 var maxLevels = new Option<int?>("--max-levels") { Description = "Stop after this many level results." };
 var mute = new Option<bool>("--mute") { Description = "Play no sound (opens no audio device)." };
 var showFps = new Option<bool>("--show-fps") { Description = "Show the frame-rate readout." };
+var checkContent = new Option<bool>("--check-content") { Description = "Check every level, template, scene and settings file, print each problem with its file, exit 1 if there is one." };
 
 var root = new RootCommand("Knuckle Way: tap an enemy and a stretching hand punches it.")
 {
-    headless, maxSeconds, maxFrames, report, seed, dataDir, window, fullscreen, frameDuration, screenshot, screenshotAt, scene, targetFps, mute, level, autoplay, maxLevels, showFps,
+    headless, maxSeconds, maxFrames, report, seed, dataDir, window, fullscreen, frameDuration, screenshot, screenshotAt, scene, targetFps, mute, level, autoplay, maxLevels, showFps, checkContent,
 };
 
 root.SetAction(parse =>
@@ -68,6 +69,7 @@ root.SetAction(parse =>
         Autoplay = parse.GetValue(autoplay),
         MaxLevels = parse.GetValue(maxLevels),
         ShowFps = parse.GetValue(showFps),
+        CheckContent = parse.GetValue(checkContent),
     };
     return new AppRunner(options).Run();
 });
