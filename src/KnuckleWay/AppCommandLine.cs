@@ -42,13 +42,14 @@ internal sealed class AppCommandLine
     private readonly Option<bool> _showFps = new("--show-fps") { Description = "Show the frame-rate readout." };
     private readonly Option<string?> _record = new("--record") { HelpName = "FILE", Description = "Write a replay of this run (seed, version, every frame's pointer) to FILE at exit." };
     private readonly Option<string?> _replay = new("--replay") { HelpName = "FILE", Description = "Play back a replay FILE recorded by this build, headless or in the window." };
+    private readonly Option<bool> _checkContent = new("--check-content") { Description = "Check every level, template, scene and settings file, print each problem with its file, exit 1 if there is one." };
     private readonly Option<int?> _replayFrom = new("--replay-from") { HelpName = "N", Description = "With --replay: race through the frames before frame N undrawn, then show the rest." };
 
     public AppCommandLine(Func<AppOptions, int> run)
     {
         Root = new RootCommand("Knuckle Way: tap an enemy and a stretching hand punches it.")
         {
-            _headless, _maxSeconds, _maxFrames, _report, _seed, _dataDir, _window, _fullscreen, _frameDuration, _screenshot, _screenshotAt, _scene, _targetFps, _mute, _level, _autoplay, _maxLevels, _showFps, _record, _replay, _replayFrom,
+            _headless, _maxSeconds, _maxFrames, _report, _seed, _dataDir, _window, _fullscreen, _frameDuration, _screenshot, _screenshotAt, _scene, _targetFps, _mute, _level, _autoplay, _maxLevels, _showFps, _record, _replay, _replayFrom, _checkContent,
         };
         AddChecks();
         // The version of this app, not of whatever process hosts the parser.
@@ -200,6 +201,7 @@ internal sealed class AppCommandLine
             RecordPath = parse.GetValue(_record),
             ReplayPath = parse.GetValue(_replay),
             ReplayFrom = parse.GetValue(_replayFrom),
+            CheckContent = parse.GetValue(_checkContent),
         };
     }
 }

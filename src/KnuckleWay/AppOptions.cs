@@ -63,6 +63,9 @@ internal sealed record AppOptions
     /// <summary>The first replayed frame the window shows at normal speed; the ones before run undrawn.</summary>
     public int? ReplayFrom { get; init; }
 
+    /// <summary>Checks the shipped content instead of playing.</summary>
+    public bool CheckContent { get; init; }
+
     /// <summary>Parses "540x960" (or "540×960").</summary>
     public static bool TryParseWindowSize(string text, out int width, out int height)
     {

@@ -22,6 +22,7 @@ internal sealed class AppRunner(AppOptions options)
 
     public int Run()
     {
+        if (options.CheckContent) return ContentCheckCommand.Run();
         if (options.Level is { } asked && options.Scene is null && UnknownLevel(asked) is { } problem)
         {
             Console.Error.WriteLine(problem);

@@ -24,4 +24,13 @@ public sealed class CommandLineTests
             data.Delete(recursive: true);
         }
     }
+
+    [Fact]
+    public void The_content_check_of_the_built_game_finds_nothing_and_exits_0()
+    {
+        var (code, output) = AppProcess.Run("--check-content");
+
+        Assert.True(code == 0, output);
+        Assert.Contains(": no problems", output);
+    }
 }

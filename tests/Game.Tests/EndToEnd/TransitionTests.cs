@@ -46,6 +46,7 @@ public sealed class TransitionTests
 
         game.TapButton("Retry");
         Assert.InRange(CoveredSeconds(game, panels.loadingPanel!), 0.8, 1.1);
+        Assert.DoesNotContain(game.Log.Lines, line => line.StartsWith("warning:", StringComparison.Ordinal) || line.StartsWith("error:", StringComparison.Ordinal));
     }
 
     /// <summary>Seconds the panel stays up, from now (it must come up within a second).</summary>
