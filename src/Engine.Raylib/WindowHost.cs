@@ -21,17 +21,21 @@ public sealed class WindowHost : IDisposable
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         InitWindow(options.Width, options.Height, options.Title);
+        // Escape belongs to the game (pause, confirm before quitting), not to the window.
+        SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) ToggleFullscreen();
         runtime.Clock.TargetFrameRate = options.TargetFrameRate;
         ApplyTargetFrameRate();
         runtime.Pointer.Source ??= new MousePointer();
+        runtime.Keyboard.Source ??= new RaylibKeys();
         UpdateScreenSize();
     }
 
     /// <summary>Draws the frame after the loop has run; the default clears and shows the frame rate.</summary>
     public Action<Runtime>? Draw { get; set; }
 
-    public bool CloseRequested => WindowShouldClose();
+    /// <summary>The window's close button, or the game asked to quit.</summary>
+    public bool CloseRequested => WindowShouldClose() || _runtime.QuitRequested;
 
     /// <summary>Saves the next drawn frame to a PNG file.</summary>
     public void RequestScreenshot(string path) => _pendingScreenshot = path;
@@ -86,5 +90,6 @@ public sealed class WindowHost : IDisposable
     {
         _runtime.Screen.Width = GetScreenWidth();
         _runtime.Screen.Height = GetScreenHeight();
+        _runtime.Screen.HasFocus = IsWindowFocused();
     }
 }

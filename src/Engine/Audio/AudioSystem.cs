@@ -14,9 +14,16 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>Scales every volume (0–1).</summary>
     public float MasterVolume { get; set; } = 1f;
 
-    internal void Play(string clip, float volume)
+    /// <summary>Off: sound effects are not played (still counted as requests).</summary>
+    public bool SoundEnabled { get; set; } = true;
+
+    /// <summary>Off: music is not played.</summary>
+    public bool MusicEnabled { get; set; } = true;
+
+    internal void Play(string clip, float volume, bool music = false)
     {
         PlayRequests++;
+        if (!(music ? MusicEnabled : SoundEnabled)) return;
         Output?.Play(clip, Math.Clamp(volume * MasterVolume, 0f, 1f));
     }
 

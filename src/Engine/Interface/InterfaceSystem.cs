@@ -19,6 +19,9 @@ public sealed class InterfaceSystem : EngineSystem
     /// <summary>Interface systems run after the animation systems, so clicks see the frame's final layout.</summary>
     public override int Order => 100;
 
+    /// <summary>Panels shown over a paused world still take clicks.</summary>
+    public override bool RunsWhilePaused => true;
+
     /// <summary>Elements in drawing order (bottom first), as of the last <see cref="Refresh"/>.</summary>
     public IReadOnlyList<InterfaceElement> DrawList => _elements;
 

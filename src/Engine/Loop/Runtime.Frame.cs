@@ -13,20 +13,28 @@ public sealed partial class Runtime
     /// <summary>
     /// Runs one frame: input, time, physics steps, first-frame and per-frame hooks, delayed calls,
     /// routines, animation and tweens, late per-frame hooks, scene work, end-of-frame destruction.
+    /// While the clock is paused the world holds still: see <see cref="FrameClock.Paused"/>.
     /// Drawing is the host's, after this returns.
     /// </summary>
     public void Tick(float frameDuration)
     {
         Pointer.Poll(Screen);
+        Keyboard.Poll();
         Clock.Advance(frameDuration);
-        RunPhysicsSteps();
+        var paused = Clock.Paused;
+        if (!paused) RunPhysicsSteps();
         RunFirstFrames();
-        Walk(_frameHooks, Hook.Frame);
-        DelayedCalls.RunDue();
-        Routines.ResumeDue();
+        Walk(paused ? _pausedFrameHooks : _frameHooks, Hook.Frame);
+        if (!paused)
+        {
+            DelayedCalls.RunDue();
+            Routines.ResumeDue();
+        }
+
         var dt = Clock.FrameDeltaTime;
-        foreach (var s in _systemPass) s.OnAnimate(dt);
-        Walk(_lateFrameHooks, Hook.LateFrame);
+        foreach (var s in _systemPass)
+            if (!paused || s.RunsWhilePaused) s.OnAnimate(dt);
+        Walk(paused ? _pausedLateFrameHooks : _lateFrameHooks, Hook.LateFrame);
         foreach (var s in _systemPass) s.OnSceneWork();
         ProcessDestruction();
         foreach (var s in _systemPass) s.OnEndOfFrame();
