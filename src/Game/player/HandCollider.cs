@@ -97,6 +97,8 @@ public sealed class HandCollider : Component
             box!.Hit();
         }
 
+        // The player's "Vibration" setting switches the device feedback off.
+        if (!PlayerSettings.Vibration(Runtime)) return;
         var haptics = Runtime.Services.Haptics;
         if (haptics.IsSupported) haptics.RigidImpact();
         else haptics.Vibrate();

@@ -15,12 +15,28 @@ public sealed partial class GameplayInterface
         var overlay = Paint(blood, Colour.FromBytes(190, 0, 12, 0));
         Blood = blood.AddComponent<BloodEffect>();
         Blood.img = overlay;
+        // Half opacity at most: the world stays readable through the flash.
+        Blood.flashAlpha = 0.5f;
+        // Reduced motion flashes only thin bands along the four edges.
+        Blood.softEdges.Add(Edge(blood, "Soft Top", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, 60f)));
+        Blood.softEdges.Add(Edge(blood, "Soft Bottom", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 60f)));
+        Blood.softEdges.Add(Edge(blood, "Soft Left", Vector2.Zero, new Vector2(0f, 1f), new Vector2(60f, 0f)));
+        Blood.softEdges.Add(Edge(blood, "Soft Right", new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(60f, 0f)));
 
         BuildSavings(hud);
         BuildLevelLabel(hud);
         BuildProgress(hud);
         BuildBuyHand(hud);
         BuildTutorialOverlay(hud);
+    }
+
+    /// <summary>A band stretched between two anchors, <paramref name="thickness"/> canvas units across.</summary>
+    private static Image Edge(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 thickness)
+    {
+        var obj = Rect(parent, name, anchorMin, Vector2.Zero, thickness, (anchorMin + anchorMax) * 0.5f);
+        var rect = obj.GetComponent<ScreenRect>()!;
+        rect.anchorMax = anchorMax;
+        return Paint(obj, Colour.FromBytes(190, 0, 12, 0));
     }
 
     private void BuildSavings(SceneObject hud)

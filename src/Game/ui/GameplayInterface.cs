@@ -58,6 +58,16 @@ public sealed partial class GameplayInterface
 
     public InLevelCashManager Cash { get; private set; } = null!;
 
+    public PauseMenu Pause { get; private set; } = null!;
+
+    public SettingsApplier Settings { get; private set; } = null!;
+
+    public SceneObject PausePanel { get; private set; } = null!;
+
+    public SceneObject SettingsPanel { get; private set; } = null!;
+
+    public SceneObject QuitConfirm { get; private set; } = null!;
+
     public Button Play { get; private set; } = null!;
 
     public Button PrivacyPolicy { get; private set; } = null!;
@@ -98,6 +108,8 @@ public sealed partial class GameplayInterface
         ui.Panels = root.AddComponent<UIManager>();
         ui.Rewards = root.AddComponent<RewardInfoSpawner>();
         ui.Cash = root.AddComponent<InLevelCashManager>();
+        ui.Settings = root.AddComponent<SettingsApplier>();
+        ui.Pause = root.AddComponent<PauseMenu>();
         if (cameraRig is not null)
         {
             ui.Shake = root.AddComponent<CameraShake>();
@@ -112,6 +124,9 @@ public sealed partial class GameplayInterface
         ui.BuildLoading();
         ui.BuildLevelComplete();
         ui.BuildLevelFailed();
+        ui.BuildPausePanel();
+        ui.BuildSettingsPanel();
+        ui.BuildQuitConfirm();
         ui.BuildFps();
         ui.BuildTemplates();
 
@@ -124,6 +139,11 @@ public sealed partial class GameplayInterface
         panels.floatingCanvas = ui.FloatingCanvas;
         panels.progressLevelImage = ui.Progress.fillImg;
         ui.Rewards.rewardHolderTemplate = ui.RewardLabelTemplate;
+        ui.Settings.fpsReadout = ui.Fps.Object;
+        ui.Pause.ui = panels;
+        ui.Pause.pausePanel = ui.PausePanel;
+        ui.Pause.settingsPanel = ui.SettingsPanel;
+        ui.Pause.quitConfirmPanel = ui.QuitConfirm;
         return ui;
     }
 
