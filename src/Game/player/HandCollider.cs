@@ -20,6 +20,7 @@ public sealed class HandCollider : Component
 
     private ChainAnimator? _parentTail;
     private Hand? _hand;
+    private HitFeel? _hitFeel;
     private Transform? _t;
     private bool _canCollide;
 
@@ -54,6 +55,7 @@ public sealed class HandCollider : Component
         _parentTail = Object.GetComponentInParent<ChainAnimator>();
         _canCollide = true;
         _hand = _parentTail?.GetComponent<Hand>();
+        _hitFeel = Object.GetComponentInParent<HitFeel>();
     }
 
     /// <summary>Re-arms when the stretch that ended is this detector's hand's; every detector hears every end.</summary>
@@ -87,6 +89,7 @@ public sealed class HandCollider : Component
             var direction = length > 1e-6f ? towards / length : Vector3.Zero;
             damage.Hit(direction * hand.Force, 1f);
             SpawnHitEffect();
+            if (_hitFeel is not null) _hitFeel.Strike();
         }
         else if (button is not null)
         {
