@@ -83,6 +83,10 @@ public sealed partial class GameplayInterface
         Text(obj, "Price", new Vector2(0.5f, 0.5f), new Vector2(60f, -32f), new Vector2(300f, 60f), "$50", 44f, Gold);
         BuyHand = obj.AddComponent<PurchaseHandButton>();
         BuyHand.img = icon;
+        var pop = Text(obj, "Plus One", new Vector2(0.5f, 1f), new Vector2(0f, 60f), new Vector2(240f, 110f), "+1", 96f, Gold);
+        pop.Object.AddComponent<FloatingPop>().text = pop;
+        pop.Object.SetActive(false);
+        BuyHand.purchasePop = pop.Object;
         BuyHand.button = button;
         Bind(button, BuyHand, nameof(PurchaseHandButton.PurchaseHand));
     }

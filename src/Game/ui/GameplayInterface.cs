@@ -60,6 +60,10 @@ public sealed partial class GameplayInterface
 
     public PauseMenu Pause { get; private set; } = null!;
 
+    public WinRewards WinRewards { get; private set; } = null!;
+
+    public Confetti Confetti { get; private set; } = null!;
+
     public SettingsApplier Settings { get; private set; } = null!;
 
     public SceneObject PausePanel { get; private set; } = null!;
@@ -110,6 +114,8 @@ public sealed partial class GameplayInterface
         ui.Cash = root.AddComponent<InLevelCashManager>();
         ui.Settings = root.AddComponent<SettingsApplier>();
         ui.Pause = root.AddComponent<PauseMenu>();
+        ui.WinRewards = root.AddComponent<WinRewards>();
+        ui.Confetti = root.AddComponent<Confetti>();
         if (cameraRig is not null)
         {
             ui.Shake = root.AddComponent<CameraShake>();
@@ -139,6 +145,8 @@ public sealed partial class GameplayInterface
         panels.floatingCanvas = ui.FloatingCanvas;
         panels.progressLevelImage = ui.Progress.fillImg;
         ui.Rewards.rewardHolderTemplate = ui.RewardLabelTemplate;
+        ui.Rewards.gainPrefix = "+";
+        ui.WinRewards.savingsTarget = ui.Savings.GetComponent<ScreenRect>();
         ui.Settings.fpsReadout = ui.Fps.Object;
         ui.Pause.ui = panels;
         ui.Pause.pausePanel = ui.PausePanel;
@@ -168,6 +176,38 @@ public sealed partial class GameplayInterface
         RewardLabelTemplate = reward;
 
         PointerTemplate = TutorialPointerTemplate();
+
+        var coin = Rect(null, "Flying Coin", Vector2.Zero, Vector2.Zero, new Vector2(72f, 72f));
+        Paint(coin, Gold, 36f);
+        Text(coin, "Sign", new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(72f, 72f), "$", 50f, Ink);
+        coin.AddComponent<FlyingCoin>();
+        WinRewards.coinTemplate = coin;
+        Confetti.confettiTemplate = ConfettiTemplate();
+    }
+
+    /// <summary>Four bursts of paper in four colours, thrown up and drifting down; drawn as plain (not glowing) quads.</summary>
+    private static SceneObject ConfettiTemplate()
+    {
+        var root = new SceneObject("Confetti");
+        Colour[] colours = [Red, Gold, Blue, Green];
+        for (var i = 0; i < colours.Length; i++)
+        {
+            var burst = new SceneObject("Burst " + (i + 1));
+            burst.Transform.SetParent(root.Transform, keepWorldPose: false);
+            var effect = burst.AddComponent<ParticleEffect>();
+            effect.burstCount = effect.maxParticles = 14;
+            effect.lifetime = 1.8f;
+            effect.speed = 6f;
+            effect.speedSpread = 2f;
+            effect.spreadAngle = 55f;
+            effect.gravity = new Vector3(0f, -5f, 0f);
+            effect.startSize = effect.endSize = 0.16f;
+            effect.startColour = colours[i];
+            effect.endColour = colours[i].WithAlpha(0.6f);
+            effect.additive = false;
+        }
+
+        return root;
     }
 
     /// <summary>The pulsing "TAP" ring a teaching level's <see cref="Tutorial"/> puts over the spot to tap.</summary>
