@@ -123,6 +123,32 @@ public class PauseTests
         Assert.Equal(["True False", "False True", "False False"], seen);
     }
 
+    [Fact]
+    public void Time_scale_holds_take_the_slowest_scale_end_on_real_time_and_wait_out_a_pause()
+    {
+        var effects = _host.Runtime.GetSystem<TimeScaleEffects>();
+        effects.Hold(0.5f, 0.35f);
+        effects.Hold(0.1f, 0.15f);
+        var scales = new List<float>();
+        for (var i = 0; i < 5; i++)
+        {
+            if (i == 2) _host.Clock.Paused = true;
+            if (i == 3) _host.Clock.Paused = false;
+            _host.Step();
+            scales.Add(_host.Clock.TimeScale);
+        }
+
+        // Frames of 0.1 s: the short hold ends after its second frame, the long one after its fourth
+        // counted frame; the paused frame counts for neither.
+        Assert.Equal([0.1f, 0.5f, 0.5f, 0.5f, 1f], scales);
+        Assert.Equal(0.1f * (0.1f + 0.1f + 0.5f + 0f + 0.5f), _host.Clock.Time, 4);
+        effects.Hold(float.NaN, 1f);
+        effects.Hold(0.2f, -1f);
+        Assert.Equal(1, effects.ActiveCount);
+        effects.Clear();
+        Assert.Equal(1f, _host.Clock.TimeScale);
+    }
+
     private float FindX(string name)
     {
         for (var i = 0; i < _host.Scene.RootCount; i++)
