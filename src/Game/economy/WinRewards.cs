@@ -20,8 +20,15 @@ public sealed class WinRewards : Component
     /// <summary>Seconds between two coins' departures.</summary>
     public float coinInterval = 0.06f;
 
+    /// <summary>Real seconds before the first coin leaves, so the reward label reads first.</summary>
+    public float firstCoinDelay = 0.3f;
+
+    /// <summary>Height above the character's feet where the reward label appears.</summary>
+    public float labelHeight = 3f;
+
     private GameplayEvents? _bus;
     private bool _judged;
+    private SceneObject? _labelAnchor;
 
     /// <summary>Coins that reached the counter since start-up.</summary>
     public int CoinsArrived { get; private set; }
@@ -56,7 +63,10 @@ public sealed class WinRewards : Component
         var reward = GameManager.GManager?.levelManager?.LastLoadedLevelData?.reward ?? 0;
         var player = Utilities.PlayerTransform;
         if (!win || reward <= 0 || player is null || !EngineObject.Exists(player)) return;
-        _bus?.SpawnRewardHolder(reward, player);
+        // Over the character's head rather than at its feet, where the HUD's lower panels sit.
+        if (!EngineObject.Exists(_labelAnchor)) _labelAnchor = Runtime.CreateObject("Reward Label Anchor", Transform);
+        _labelAnchor!.Transform.Position = player.Position + new Vector3(0f, labelHeight, 0f);
+        _bus?.SpawnRewardHolder(reward, _labelAnchor.Transform);
         SendCoins(player.Position + new Vector3(0f, 1.2f, 0f));
     }
 
@@ -71,7 +81,7 @@ public sealed class WinRewards : Component
         {
             var coin = pool.Spawn(coinTemplate);
             _bus.MakeFloatingCanvasChild(coin);
-            coin.GetComponent<FlyingCoin>()!.Fly(this, new Vector2(start.X, start.Y), end, i * coinInterval);
+            coin.GetComponent<FlyingCoin>()!.Fly(this, new Vector2(start.X, start.Y), end, firstCoinDelay + i * coinInterval);
         }
     }
 }

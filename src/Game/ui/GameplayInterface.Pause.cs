@@ -9,7 +9,7 @@ public sealed partial class GameplayInterface
 {
     private void BuildPausePanel()
     {
-        var (panel, card) = MenuCard("Pause", "PAUSED", Blue, 1320f);
+        var (panel, card) = MenuCard("Pause", "PAUSED", Blue, 1180f);
         var pause = Pause;
         MenuButton(card, "Resume", 0, Green, GreenShade, "RESUME", pause, nameof(PauseMenu.Resume));
         MenuButton(card, "Restart Level", 1, Orange, OrangeShade, "RESTART LEVEL", pause, nameof(PauseMenu.RestartLevel));
@@ -21,9 +21,11 @@ public sealed partial class GameplayInterface
 
     private void BuildSettingsPanel()
     {
-        var (panel, card) = MenuCard("Settings", "SETTINGS", Slate, 1480f);
+        var (panel, card) = MenuCard("Settings", "SETTINGS", Slate, 1380f);
         var settings = panel.AddComponent<SettingsPanel>();
         settings.applier = Settings;
+        settings.onColour = Blue;
+        settings.offColour = Slate;
         settings.soundLabel = MenuButton(card, "Sound", 0, Blue, BlueShade, "SOUND", settings, nameof(Scripts.SettingsPanel.ToggleSound));
         settings.musicLabel = MenuButton(card, "Music", 1, Blue, BlueShade, "MUSIC", settings, nameof(Scripts.SettingsPanel.ToggleMusic));
         settings.vibrationLabel = MenuButton(card, "Vibration", 2, Blue, BlueShade, "VIBRATION", settings, nameof(Scripts.SettingsPanel.ToggleVibration));

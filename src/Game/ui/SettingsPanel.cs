@@ -18,6 +18,11 @@ public sealed class SettingsPanel : Component
 
     public Label? showFpsLabel;
 
+    /// <summary>Face of a switch's button (the image the caption sits on) while on and while off.</summary>
+    public Colour onColour = Colour.White;
+
+    public Colour offColour = Colour.White;
+
     protected override void OnActivated() => Refresh();
 
     public void ToggleSound() => Toggle(PlayerSettings.SoundKey);
@@ -50,8 +55,10 @@ public sealed class SettingsPanel : Component
     }
 
     // Captions change only on a press, so the strings made here are not per-frame work.
-    private static void Caption(Label? label, string name, bool on)
+    private void Caption(Label? label, string name, bool on)
     {
-        if (label is not null) label.text = on ? name + ": ON" : name + ": OFF";
+        if (label is null) return;
+        label.text = on ? name + ": ON" : name + ": OFF";
+        if (label.Transform.Parent?.Object.GetComponent<Image>() is { } face) face.colour = on ? onColour : offColour;
     }
 }
