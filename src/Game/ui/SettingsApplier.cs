@@ -15,6 +15,9 @@ public sealed class SettingsApplier : Component
 
     protected override void OnActivated() => Apply();
 
+    // Again once the scene is in place: a host may set showFpsAlways after building it.
+    protected override void OnFirstFrame() => Apply();
+
     public void Apply()
     {
         var audio = Runtime.GetSystem<AudioSystem>();

@@ -8,7 +8,7 @@ internal sealed class GameSession : IDisposable
     private readonly TemporaryFolder? _data;
 
     /// <summary>A new game; with <paramref name="dataFolder"/> it keeps its saves there (and leaves them), as a later start of the game would.</summary>
-    public GameSession(int seed = 1, string? dataFolder = null)
+    public GameSession(int seed = 1, string? dataFolder = null, bool showFpsAlways = false)
     {
         GameManager.ForgetSingleton();
         if (dataFolder is null) _data = new TemporaryFolder();
@@ -16,7 +16,7 @@ internal sealed class GameSession : IDisposable
         Host = new HeadlessHost(seed: seed, log: Log);
         Host.Runtime.Services.Preferences = new PreferenceStore(DataFolder, Log);
         Host.Runtime.Keyboard.Source = Keys;
-        GameScenes.Register(Host.Runtime);
+        GameScenes.Register(Host.Runtime, showFpsAlways);
         Host.Runtime.GetSystem<SceneManager>().LoadNow(GameScenes.Boot);
         Bot = new AutoplayBot(Host.Runtime, Host.Pointer);
     }

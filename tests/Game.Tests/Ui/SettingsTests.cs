@@ -42,6 +42,21 @@ public sealed class SettingsTests
         }
     }
 
+    [Fact]
+    public void A_host_request_shows_the_frame_rate_whatever_the_setting()
+    {
+        using var game = new GameSession(showFpsAlways: true);
+        Assert.True(game.Host.StepUntil(() => game.FindAll<Button>().Any(b => b.Name == "Play" && b.IsActiveAndEnabled)));
+        game.Host.Step();
+        var fps = game.Find<FpsCounter>().Object;
+        Assert.True(fps.ActiveSelf);
+
+        game.Tap("Settings");
+        game.Tap("Show FPS");
+        game.Tap("Show FPS");
+        Assert.True(fps.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
