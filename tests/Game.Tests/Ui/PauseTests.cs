@@ -58,6 +58,19 @@ public sealed class PauseTests
     }
 
     [Fact]
+    public void The_bot_resumes_a_game_paused_by_a_lost_focus()
+    {
+        using var game = new GameSession();
+        Assert.True(game.PlayUntilAnEnemyIsAwake());
+        game.Host.Runtime.Screen.HasFocus = false;
+        game.Host.Step();
+        Assert.True(game.Host.Clock.Paused);
+
+        Assert.True(game.Play(levels: 1, seconds: 60f));
+        Assert.Equal(1, game.Bot.LevelsWon);
+    }
+
+    [Fact]
     public void Escape_on_the_main_menu_asks_before_quitting()
     {
         using var game = new GameSession();
