@@ -22,19 +22,23 @@ public sealed class WindowHost : IDisposable
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         InitWindow(options.Width, options.Height, options.Title);
         if (options.Icon is not null) SetIcon(options.Icon);
+        // Escape belongs to the game (pause, confirm before quitting), not to the window.
+        SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) ToggleFullscreen();
         // The player's cap bounds any rate the game asks for later.
         runtime.Clock.FrameRateCap = options.TargetFrameRate;
         runtime.Clock.TargetFrameRate = options.TargetFrameRate;
         ApplyTargetFrameRate();
         runtime.Pointer.Source ??= new MousePointer();
+        runtime.Keyboard.Source ??= new RaylibKeys();
         UpdateScreenSize();
     }
 
     /// <summary>Draws the frame after the loop has run; the default clears and shows the frame rate.</summary>
     public Action<Runtime>? Draw { get; set; }
 
-    public bool CloseRequested => WindowShouldClose();
+    /// <summary>The window's close button, or the game asked to quit.</summary>
+    public bool CloseRequested => WindowShouldClose() || _runtime.QuitRequested;
 
     /// <summary>Saves the next drawn frame to a PNG file.</summary>
     public void RequestScreenshot(string path) => _pendingScreenshot = path;
@@ -111,5 +115,6 @@ public sealed class WindowHost : IDisposable
     {
         _runtime.Screen.Width = GetScreenWidth();
         _runtime.Screen.Height = GetScreenHeight();
+        _runtime.Screen.HasFocus = IsWindowFocused();
     }
 }

@@ -144,6 +144,7 @@ internal sealed class AppRunner(AppOptions options)
     private bool LimitReached(Runtime runtime) =>
         (_bot?.Done ?? false)
         || (_replay?.Finished ?? false)
+        || runtime.QuitRequested
         || (options.MaxSeconds is { } seconds && runtime.Clock.TimeAsDouble + 1e-6 >= seconds)
         || (options.MaxFrames is { } frames && runtime.Clock.FrameCount >= frames);
 

@@ -18,4 +18,19 @@ internal sealed class Frame(int width, int height, Color[] pixels)
     }
 
     public Color At(Vector3 screen) => At(screen.X, screen.Y);
+
+    /// <summary>Pixels whose colour differs from the same pixel of <paramref name="other"/> (a frame of the same size).</summary>
+    public int DifferingPixels(Frame other)
+    {
+        var count = 0;
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            Color a = pixels[i], b = other.Pixel(i);
+            if (a.R != b.R || a.G != b.G || a.B != b.B) count++;
+        }
+
+        return count;
+    }
+
+    private Color Pixel(int index) => pixels[index];
 }

@@ -22,6 +22,9 @@ public sealed class InterfaceSystem : EngineSystem
     /// <summary>A pointer click ran a button's actions (a click on a button that is not interactable does not count).</summary>
     public event Action<Button>? ButtonClicked;
 
+    /// <summary>Panels shown over a paused world still take clicks.</summary>
+    public override bool RunsWhilePaused => true;
+
     /// <summary>Elements in drawing order (bottom first), as of the last <see cref="Refresh"/>.</summary>
     public IReadOnlyList<InterfaceElement> DrawList => _elements;
 

@@ -14,6 +14,9 @@ public abstract class EngineSystem
     /// <summary>Lower values run first within each phase.</summary>
     public virtual int Order => 0;
 
+    /// <summary>True for systems whose <see cref="OnAnimate"/> goes on while the clock is paused (the interface, real-time tweens).</summary>
+    public virtual bool RunsWhilePaused => false;
+
     protected internal virtual void OnAttached() { }
 
     protected internal virtual void OnFixedStep(float step) { }

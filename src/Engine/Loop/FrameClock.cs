@@ -28,8 +28,15 @@ public sealed class FrameClock
     /// <summary>Frames begun since start-up; the first frame is 1.</summary>
     public int FrameCount { get; private set; }
 
-    /// <summary>Scale of game time against real time; 0 pauses game time.</summary>
+    /// <summary>Scale of game time against real time; 0 stops game time (a hit-stop) while the loop runs on.</summary>
     public float TimeScale { get; set; } = 1f;
+
+    /// <summary>
+    /// While set the world is frozen: game time stands still, and the loop runs no physics, routines,
+    /// delayed calls, animation or game-time tweens, and only the hooks of components marked
+    /// <see cref="RunsWhilePausedAttribute"/>. Real time, input, the interface and real-time tweens go on.
+    /// </summary>
+    public bool Paused { get; set; }
 
     /// <summary>The physics step, 0.02 s by default.</summary>
     public float FixedDeltaTime { get; set; } = 0.02f;
@@ -65,7 +72,7 @@ public sealed class FrameClock
     {
         var clamped = Math.Clamp(unscaledDuration, 0f, MaximumDeltaTime);
         UnscaledDeltaTime = clamped;
-        FrameDeltaTime = clamped * TimeScale;
+        FrameDeltaTime = Paused ? 0f : clamped * TimeScale;
         _time += FrameDeltaTime;
         _realTime += unscaledDuration;
         FrameCount++;

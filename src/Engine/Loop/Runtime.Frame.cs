@@ -22,6 +22,7 @@ public sealed partial class Runtime
     /// Runs one frame: input, time, physics steps, first-frame and per-frame hooks, delayed calls,
     /// routines, animation and tweens, late per-frame hooks, scene work, end-of-frame destruction, and the
     /// frame's preference writes as one file replacement.
+    /// While the clock is paused the world holds still: see <see cref="FrameClock.Paused"/>.
     /// Drawing is the host's, after this returns.
     /// </summary>
     public void Tick(float frameDuration)
@@ -29,14 +30,20 @@ public sealed partial class Runtime
         using var current = MakeCurrent();
         Pointer.Poll(Screen);
         InputRecording?.Add(new FrameInput(frameDuration, Screen.Width, Screen.Height, new PointerSample(Pointer.IsDown, Pointer.Position)));
+        Keyboard.Poll();
         Clock.Advance(frameDuration);
-        RunPhysicsSteps();
+        var paused = Clock.Paused;
+        if (!paused) RunPhysicsSteps();
         RunFirstFrames();
-        Walk(_frameHooks, Hook.Frame);
-        DelayedCalls.RunDue();
-        Routines.ResumeDue();
-        RunSystems(SystemPhase.Animate, Clock.FrameDeltaTime);
-        Walk(_lateFrameHooks, Hook.LateFrame);
+        Walk(paused ? _pausedFrameHooks : _frameHooks, Hook.Frame);
+        if (!paused)
+        {
+            DelayedCalls.RunDue();
+            Routines.ResumeDue();
+        }
+
+        RunSystems(SystemPhase.Animate, Clock.FrameDeltaTime, paused);
+        Walk(paused ? _pausedLateFrameHooks : _lateFrameHooks, Hook.LateFrame);
         RunSystems(SystemPhase.SceneWork, 0f);
         ProcessDestruction();
         RunSystems(SystemPhase.EndOfFrame, 0f);
@@ -54,10 +61,11 @@ public sealed partial class Runtime
 
     // A system that throws out of a whole phase is logged once per system and phase, and the others
     // (and the rest of the frame) run on; systems contain their own objects' failures first.
-    private void RunSystems(SystemPhase phase, float time)
+    private void RunSystems(SystemPhase phase, float time, bool paused = false)
     {
         foreach (var s in _systemPass)
         {
+            if (paused && !s.RunsWhilePaused) continue;
             try
             {
                 switch (phase)

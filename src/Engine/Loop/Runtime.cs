@@ -47,6 +47,14 @@ public sealed partial class Runtime
 
     public Screen Screen { get; } = new();
 
+    public Keyboard Keyboard { get; } = new();
+
+    /// <summary>Set by <see cref="RequestQuit"/>: the host ends the run after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the run (a quit button); the frame in progress completes.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     public RandomSource Random { get; }
 
     public ILog Log { get; set; }

@@ -18,6 +18,9 @@ public sealed class PurchaseHandButton : Component
     [InRange(0, 4)]
     public int maxHands = 4;
 
+    /// <summary>A "+1" that pops up on each purchase (a <see cref="FloatingPop"/>), if set.</summary>
+    public SceneObject? purchasePop;
+
     // Starts offered, so the authored look stays until the rule first fails.
     private bool _enabled = true;
 
@@ -45,6 +48,12 @@ public sealed class PurchaseHandButton : Component
         GameManager.GManager?.Moments.HandBought();
         SwitchOff();
         GameManager.GManager?.EventSystem.UpdateStorageCoinsText();
+        if (purchasePop is not null)
+        {
+            // Again from the start, even if the last one is still in the air.
+            purchasePop.SetActive(false);
+            purchasePop.SetActive(true);
+        }
     }
 
     private void SwitchOn()

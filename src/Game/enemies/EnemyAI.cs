@@ -23,12 +23,19 @@ public sealed class EnemyAI : Component
     [NotNegative]
     public float attackDistance = 2f;
 
+    /// <summary>
+    /// A teaching enemy: once woken it still stands and watches until the player has landed a strike
+    /// on it, so a new player learns to tap before anything fights back.
+    /// </summary>
+    public bool waitsForFirstStrike;
+
     // The comparisons are inclusive; this absorbs the rounding of a character placed exactly on the edge.
     private const float EdgeTolerance = 1e-4f;
 
     private Transform? _t;
     private EnemyController? _enemyController;
     private bool _activateAI;
+    private float _healthAtStart = float.NaN;
 
     /// <summary>True once a stop has woken this enemy (until the component is activated again).</summary>
     public bool IsAwake => _activateAI;
@@ -45,11 +52,12 @@ public sealed class EnemyAI : Component
     {
         _t = Transform;
         _enemyController = GetComponent<EnemyController>();
+        _healthAtStart = _enemyController?.Health ?? float.NaN;
     }
 
     protected override void OnFrame()
     {
-        if (!_activateAI || _enemyController!.IsDead || !CanSeePlayer()) return;
+        if (!_activateAI || _enemyController!.IsDead || WaitingForStrike() || !CanSeePlayer()) return;
         if (CanAttack()) _enemyController.Attack();
         else _enemyController.Walk();
     }
@@ -59,6 +67,13 @@ public sealed class EnemyAI : Component
         // Wake-ups may come before the first frame has cached the controller.
         var controller = _enemyController ?? GetComponent<EnemyController>();
         if (controller is not null && eId == controller.EnemyId) _activateAI = true;
+    }
+
+    private bool WaitingForStrike()
+    {
+        if (!waitsForFirstStrike) return false;
+        if (_enemyController!.Health < _healthAtStart) waitsForFirstStrike = false;
+        return waitsForFirstStrike;
     }
 
     private Vector3 ToPlayer() => Utilities.PlayerTransform!.Position - _t!.Position;

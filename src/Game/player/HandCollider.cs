@@ -21,6 +21,7 @@ public sealed class HandCollider : Component
 
     private ChainAnimator? _parentTail;
     private Hand? _hand;
+    private HitFeel? _hitFeel;
     private Transform? _t;
     private bool _canCollide;
 
@@ -55,6 +56,7 @@ public sealed class HandCollider : Component
         _parentTail = Object.GetComponentInParent<ChainAnimator>();
         _canCollide = true;
         _hand = _parentTail?.GetComponent<Hand>();
+        _hitFeel = Object.GetComponentInParent<HitFeel>();
     }
 
     /// <summary>Re-arms when the stretch that ended is this detector's hand's; every detector hears every end.</summary>
@@ -89,6 +91,7 @@ public sealed class HandCollider : Component
             var direction = length > 1e-6f ? towards / length : Vector3.Zero;
             damage.Hit(direction * hand.Force, 1f);
             SpawnHitEffect();
+            if (_hitFeel is not null) _hitFeel.Strike();
         }
         else if (button is not null)
         {
@@ -99,6 +102,8 @@ public sealed class HandCollider : Component
             box!.Hit();
         }
 
+        // The player's "Vibration" setting switches the device feedback off.
+        if (!PlayerSettings.Vibration(Runtime)) return;
         var haptics = Runtime.Services.Haptics;
         if (haptics.IsSupported) haptics.RigidImpact();
         else haptics.Vibrate();

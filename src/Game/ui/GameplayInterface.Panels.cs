@@ -23,7 +23,10 @@ public sealed partial class GameplayInterface
 
         var relay = menu.AddComponent<PlayButton>();
         Play = PushButton(menu, "Play", new Vector2(0.5f, 0.32f), Vector2.Zero, new Vector2(660f, 200f), Green, GreenShade, "PLAY", 104f, relay, nameof(PlayButton.PlayButtonClicked));
-        Play.Object.AddComponent<LeanPopIn>().delay = 0.1f;
+        // Real time: Home from the pause menu shows the main menu over a frozen level.
+        var pop = Play.Object.AddComponent<LeanPopIn>();
+        pop.delay = 0.1f;
+        pop.realTime = true;
 
         var privacy = Rect(menu, "Privacy Policy", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(520f, 100f));
         Paint(privacy, Colour.Clear, 0f, catchesPointer: true);

@@ -66,6 +66,9 @@ public sealed class GameAudioTests
         var output = new RecordingAudioOutput();
         using var game = Start(output);
         var audio = game.Host.Runtime.GetSystem<AudioSystem>();
+        // As the settings panel switches them: the game applies the saved choice whenever a scene starts.
+        game.Host.Runtime.Services.Preferences.SetInt(PlayerSettings.SoundKey, 0);
+        game.Host.Runtime.Services.Preferences.SetInt(PlayerSettings.MusicKey, 0);
         audio.SoundEnabled = false;
         audio.MusicEnabled = false;
         Assert.True(game.Play(levels: 1, seconds: 60f));

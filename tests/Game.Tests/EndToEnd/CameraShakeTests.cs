@@ -17,7 +17,8 @@ public sealed class CameraShakeTests
         PlayerEvents.OnCameraShake += Note;
         try
         {
-            // Nobody taps: the first enemy walks up and strikes a hand off.
+            // One glancing blow, then nobody taps: the first enemy walks up and strikes a hand off.
+            game.WakeTheFirstEnemyWithAGlancingBlow();
             Assert.True(game.StepUntil(() => shaken, 30f), "no hand was lost");
             var before = (camera.Transform.Position - rig.SteadyPosition, camera.Transform.Forward);
             var moved = 0f;

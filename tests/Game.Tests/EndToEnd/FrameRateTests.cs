@@ -19,9 +19,14 @@ public sealed class FrameRateTests
         var readout = game.FindAll<FpsCounter>().Single();
         game.Host.StepSeconds(1.1f);
 
-        Assert.Equal(asked, readout.text!.IsActiveAndEnabled);
-        Assert.StartsWith("FPS: ", readout.Shown);
-        Assert.Equal(300, game.Runtime.Clock.TargetFrameRate);
+        Assert.Equal(asked, readout.Object.ActiveInHierarchy);
+        // A hidden readout is switched off whole, so only a shown one asks for its 300.
+        if (asked)
+        {
+            Assert.StartsWith("FPS: ", readout.Shown);
+            Assert.Equal(300, game.Runtime.Clock.TargetFrameRate);
+        }
+
         Assert.Equal(60, game.Runtime.Clock.EffectiveTargetFrameRate);
     }
 }

@@ -12,14 +12,18 @@ internal sealed class GameSession : IDisposable
     /// <param name="data">A data folder that outlives the session (saved progress), or null for a fresh one.</param>
     /// <param name="beforeBoot">Runs after the game registers its scenes, just before the boot scene loads.</param>
     /// <param name="prepare">Runs before the game registers its scenes, to put assets of the test's own in place.</param>
-    public GameSession(int seed = 1, int? level = null, TemporaryFolder? data = null, Action<Runtime>? beforeBoot = null, Action<Runtime>? prepare = null)
+    /// <param name="dataFolder">A folder of saves that outlives the session and is left in place, as a later start of the game would find it.</param>
+    public GameSession(int seed = 1, int? level = null, TemporaryFolder? data = null, Action<Runtime>? beforeBoot = null, Action<Runtime>? prepare = null,
+        string? dataFolder = null, bool showFpsAlways = false)
     {
         _data = data ?? new TemporaryFolder();
         OwnsData = data is null;
+        DataFolder = dataFolder ?? _data.Path;
         Host = new HeadlessHost(seed: seed, log: Log);
-        Host.Runtime.Services.Preferences = new PreferenceStore(_data.Path, Log);
+        Host.Runtime.Services.Preferences = new PreferenceStore(DataFolder, Log);
+        Host.Runtime.Keyboard.Source = Keys;
         prepare?.Invoke(Host.Runtime);
-        GameScenes.Register(Host.Runtime);
+        GameScenes.Register(Host.Runtime, showFpsAlways);
         if (level is { } id)
         {
             var settings = Host.Runtime.Assets.Load<GameSettingsSo>(GameManager.SettingsPath)!;
@@ -36,6 +40,45 @@ internal sealed class GameSession : IDisposable
 
     public ListLog Log { get; } = new();
 
+    public string DataFolder { get; }
+
+    public ScriptedKeys Keys { get; } = new();
+
+    /// <summary>The first component of type <typeparamref name="T"/> in the loaded scenes (inactive objects included).</summary>
+    public T Find<T>() where T : Component => FindAll<T>().First();
+
+    /// <summary>The interface button of that name that is shown now.</summary>
+    public Button ShownButton(string name) => FindAll<Button>().Single(b => b.Name == name && b.IsActiveAndEnabled);
+
+    /// <summary>Taps a shown button through the pointer, as a player clicks it, once its panel has popped in, and plays the frames of the tap.</summary>
+    public void Tap(string buttonName)
+    {
+        Host.StepSeconds(0.5f);
+        var rect = ShownButton(buttonName).GetComponent<ScreenRect>()!;
+        Host.Tap(rect.GetPixelRect().Centre);
+        Host.Step(3);
+    }
+
+    /// <summary>Presses a key and plays the frame that sees it.</summary>
+    public void Press(Key key)
+    {
+        Keys.Press(key);
+        Host.Step();
+    }
+
+    /// <summary>Lets the bot play from the boot screen until an enemy of the first level is awake; false if none woke.</summary>
+    public bool PlayUntilAnEnemyIsAwake(float seconds = 40f)
+    {
+        var frames = (int)(seconds / Host.FrameDuration);
+        for (var i = 0; i < frames; i++)
+        {
+            Bot.BeforeFrame();
+            Host.Step();
+            if (FindAll<EnemyAI>().Any(ai => ai.IsAwake)) return true;
+        }
+
+        return false;
+    }
     public HeadlessHost Host { get; }
 
     public AutoplayBot Bot { get; }
@@ -113,6 +156,20 @@ internal sealed class GameSession : IDisposable
     }
 
     public Camera MainCamera => Runtime.GetSystem<RenderWorld>().MainCamera!;
+
+    /// <summary>
+    /// Taps the left arm of the first level's first enemy once, as a player's first try: the blow
+    /// wakes it (it waits for a first strike) without killing it, so it walks up and takes the hands.
+    /// </summary>
+    public void WakeTheFirstEnemyWithAGlancingBlow()
+    {
+        var enemy = FindAll<EnemyController>().Single(e => e.EnemyId == 1);
+        var arm = enemy.Object.GetComponentsInChildren<Damage>().Single(p => p.Name == "mixamorig:LeftArm");
+        var health = enemy.Health;
+        Host.Tap(ScreenOf(arm.hitPoint!.Position), holdFrames: 2);
+        Assert.True(StepUntil(() => enemy.Health < health, 3f), "the tap on the first enemy's arm did not strike it");
+        Assert.True(enemy.Health > 0f, "the glancing blow killed the first enemy");
+    }
 
     /// <summary>Where <paramref name="world"/> shows on the screen, in pointer pixels.</summary>
     public Vector2 ScreenOf(Vector3 world)

@@ -13,7 +13,8 @@ public sealed class LevelEndTests
         game.StartLevel();
         Assert.Single(game.FindAll<TutorialTarget>());
 
-        // Nobody taps: the first enemy takes every hand.
+        // One glancing blow, then nobody taps: the first enemy takes every hand.
+        game.WakeTheFirstEnemyWithAGlancingBlow();
         game.TapButton("Retry");
         game.StartLevelAgain();
 

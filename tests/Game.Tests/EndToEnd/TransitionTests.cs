@@ -31,7 +31,8 @@ public sealed class TransitionTests
         double? lostAt = null;
         GameManager.GManager!.EventSystem.OnGameplayComplete += win => lostAt ??= win ? null : game.Runtime.Clock.TimeAsDouble;
 
-        // Nobody taps: the first enemy walks up and takes the hands one by one.
+        // One glancing blow, then nobody taps: the first enemy walks up and takes the hands one by one.
+        game.WakeTheFirstEnemyWithAGlancingBlow();
         Assert.True(game.StepUntil(() => lostAt is not null, 60f), "the level was not lost");
         var lost = lostAt!.Value;
         Assert.True(game.StepUntil(() => cover.image!.Enabled, 3f), "the in-game cover never came in");

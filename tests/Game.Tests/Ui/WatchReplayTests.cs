@@ -25,7 +25,7 @@ public sealed class WatchReplayTests
         return found[0];
     }
 
-    // The bot presses PLAY, then nobody taps: the first enemies strike until the last hand is gone.
+    // The bot presses PLAY, a glancing blow wakes the first enemy, then nobody taps: it strikes until the last hand is gone.
     private static (SceneObject Card, SceneObject WatchReplay, SceneObject Retry) LoseTheFirstLevel(GameSession game)
     {
         Assert.True(game.Host.StepUntil(() =>
@@ -33,6 +33,8 @@ public sealed class WatchReplayTests
             game.Bot.BeforeFrame();
             return GameManager.GManager?.levelManager?.LastLoadedAtFrame > 0;
         }, maxFrames: 60 * 30), "the first level loads");
+        Assert.True(game.StepUntil(() => game.FindAll<LevelHandler>().Count == 1 && !Find<UIManager>(game.Host.Runtime).loadingPanel!.ActiveSelf, 10f), "the first level is uncovered");
+        game.WakeTheFirstEnemyWithAGlancingBlow();
         var panel = Find<UIManager>(game.Host.Runtime).levelFailedPanel!;
         Assert.True(game.Host.StepUntil(() => panel.ActiveInHierarchy, maxFrames: 60 * 120), "the level is lost");
         game.Host.StepSeconds(1f); // the card pops in
