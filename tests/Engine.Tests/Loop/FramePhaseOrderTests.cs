@@ -14,8 +14,8 @@ public class FramePhaseOrderTests
     private static readonly string[] OneFrame =
     [
         "input", "time",
-        "static poses pushed", "world stepped", "dynamic poses pulled", "trigger staying", "physics-step hook",
-        "static poses pushed", "world stepped", "dynamic poses pulled", "trigger staying", "physics-step hook",
+        "static poses pushed", "world steps", "dynamic poses pulled", "trigger staying", "physics-step hook",
+        "static poses pushed", "world steps", "dynamic poses pulled", "trigger staying", "physics-step hook",
         "first frame", "frame", "delayed call", "routine", "clip event", "tween", "late", "scene work", "destruction", "draw",
     ];
 
@@ -23,7 +23,11 @@ public class FramePhaseOrderTests
     public void A_frame_runs_input_time_physics_first_frame_frame_delayed_calls_routines_animation_tweens_late_scene_work_destruction_then_draw()
     {
         var stage = new Stage();
-        stage.Frame(); // the probe's own first frame, and the trigger's entry
+        stage.Frame(); // the probe's own first frame, and the ball's entry into the zone
+        var entered = stage.Journal.IndexOf("trigger entered");
+        // Entered once, in the overlap's first step, before that step's staying report.
+        Assert.Equal(["world steps", "trigger entered", "dynamic poses pulled", "trigger staying"], stage.Journal.GetRange(entered - 1, 4));
+        Assert.Single(stage.Journal, p => p == "trigger entered");
         stage.Journal.Clear();
 
         stage.Frame();
@@ -51,7 +55,7 @@ public class FramePhaseOrderTests
             physics.World.PreStep += _ =>
             {
                 if (pillarBox.StaticBody!.Position.X == pillar.Transform.Position.X) Note("static poses pushed");
-                Note("world stepped");
+                Note("world steps");
             };
 
             // Pulled: a falling ball inside a large trigger reports staying with its transform already at its body's pose.
@@ -136,6 +140,8 @@ public class FramePhaseOrderTests
         public Stage Stage = null!;
         public RigidBody Body = null!;
         public Transform Pillar = null!;
+
+        protected internal override void OnTriggerEntered(Collider other) => Stage.Note("trigger entered");
 
         protected internal override void OnTriggerStaying(Collider other)
         {

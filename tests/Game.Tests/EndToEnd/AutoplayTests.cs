@@ -1,4 +1,3 @@
-using System.Numerics;
 using KnuckleWay.Engine;
 
 namespace Knuckle_Way.Scripts.Tests;
@@ -37,21 +36,11 @@ public sealed class AutoplayTests
         Assert.Equal(PlayFirstLevel(seed: 11), PlayFirstLevel(seed: 11));
     }
 
+    // The whole end state, bit for bit: every pose, every body, the random generator.
     private static string PlayFirstLevel(int seed)
     {
         using var game = new GameSession(seed);
         Assert.True(game.Play(levels: 1, seconds: 60f));
-        var player = Utilities.PlayerTransform!.Position;
-        var bodies = new List<RigidBody>();
-        foreach (var scene in game.Host.Runtime.LoadedScenes)
-            for (var i = 0; i < scene.RootCount; i++)
-                scene.GetRoot(i).GetComponentsInChildren(bodies);
-
-        // A fingerprint of the end state: when it ended, where the character stands, where every body lies.
-        var hash = new HashCode();
-        hash.Add(game.Host.Clock.FrameCount);
-        hash.Add(player);
-        foreach (var body in bodies) hash.Add(Vector3.Round(body.Transform.Position * 1000f));
-        return $"{game.Host.Clock.FrameCount} frames, {bodies.Count} bodies, player at {player}, hash {hash.ToHashCode():X8}";
+        return $"{game.Host.Clock.FrameCount} frames, state {game.Host.Runtime.ComputeStateHash():x16}";
     }
 }
