@@ -101,6 +101,7 @@ public static class GameScenes
         rig.positionNoise = 0.08f;
         rig.angleNoise = 1.2f;
         rig.noiseFrequency = 60f;
+        rig.frequencyGain = 0f;
         cameraObject.AddComponent<Utilities>();
 
         var grabber = Child(root, "Grabber").AddComponent<Grabber>();
