@@ -12,12 +12,14 @@ namespace KnuckleWay.Engine.Raylib;
 public sealed class WindowHost : IDisposable
 {
     private readonly Runtime _runtime;
+    private readonly bool _followsFocus;
     private readonly Stopwatch _frameTimer = new();
     private string? _pendingScreenshot;
 
     public WindowHost(Runtime runtime, WindowOptions options)
     {
         _runtime = runtime;
+        _followsFocus = options.FollowsFocus;
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         InitWindow(options.Width, options.Height, options.Title);
@@ -115,6 +117,6 @@ public sealed class WindowHost : IDisposable
     {
         _runtime.Screen.Width = GetScreenWidth();
         _runtime.Screen.Height = GetScreenHeight();
-        _runtime.Screen.HasFocus = IsWindowFocused();
+        if (_followsFocus) _runtime.Screen.HasFocus = IsWindowFocused();
     }
 }

@@ -206,6 +206,7 @@ internal sealed class AppRunner(AppOptions options)
             Height = options.WindowHeight,
             Fullscreen = options.Fullscreen,
             TargetFrameRate = options.TargetFrameRate,
+            FollowsFocus = _replay is null,
             Icon = GameIcon.Load(runtime.Assets.RootFolder, _log),
         });
         using var renderer = new FrameRenderer(runtime);
