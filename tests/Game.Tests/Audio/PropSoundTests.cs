@@ -92,4 +92,35 @@ public sealed class PropSoundTests : IDisposable
         _host.StepSeconds(2f);
         Assert.Equal(whileOn + 1, cue.PlayCount);
     }
+
+    [Fact]
+    public void The_sounds_of_play_allocate_nothing_however_often_they_sound()
+    {
+        _audio.Output = new RecordingAudioOutput();
+        _audio.RenderAndUpload();
+        var moments = GameManager.GManager!.Moments;
+        var bus = GameManager.GManager.EventSystem;
+        var hammer = _host.Runtime.Instantiate(RouteProps.HammerTrap(), Vector3.Zero, Quaternion.Identity).GetComponent<Hammer>()!;
+        void Round()
+        {
+            moments.EnemyStruck(Damage.BodyParts.Head, 50f, fatal: false);
+            moments.EnemyStruck(Damage.BodyParts.LLeg, 20f, fatal: true);
+            moments.EnemyFell();
+            moments.TrapStruck(hammer);
+            moments.ChestHopped();
+            moments.GiftBurst();
+            bus.UpdateStorageCoinsText();
+            PlayerEvents.Hit();
+            _host.Step();
+        }
+
+        bus.GameplayCompleted(true);  // once: the manager's end-of-level sequence is not the sound's to measure
+        _host.StepSeconds(5f);
+        Round();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 500; i++) Round();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(501, _audio.Cue("punch head").PlayCount);
+    }
 }
