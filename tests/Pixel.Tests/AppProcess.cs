@@ -6,7 +6,7 @@ namespace KnuckleWay.Pixel.Tests;
 /// <summary>Runs the built app with arguments and the current DISPLAY; returns its exit code and output.</summary>
 internal static class AppProcess
 {
-    public static (int Code, string Output) Run(string arguments, int timeoutSeconds = 60)
+    public static (int Code, string Output) Run(string arguments, int timeoutSeconds = 60, IReadOnlyDictionary<string, string>? environment = null)
     {
         var folder = typeof(AppProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().First(a => a.Key == "AppFolder").Value!;
         var start = new ProcessStartInfo("dotnet", $"\"{Path.Combine(folder, "knuckle-way.dll")}\" {arguments}")
@@ -15,6 +15,7 @@ internal static class AppProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
