@@ -50,4 +50,35 @@ public sealed class AppAudioTests
             folder.Delete(recursive: true);
         }
     }
+
+    /// <summary>
+    /// The sound library's own null device (where the system's sound layer is there to give one) stands in
+    /// for a sound card, so sounds and music are uploaded and played for real: sound aliases, music streams
+    /// fed every frame, the crossfade from the menu to the first level.
+    /// </summary>
+    [PixelFact]
+    public void With_a_silent_audio_device_the_window_plays_sounds_and_music_without_an_error()
+    {
+        var folder = Directory.CreateTempSubdirectory("kw-audio-");
+        try
+        {
+            var config = Path.Combine(folder.FullName, "asound.conf");
+            File.WriteAllText(config, "pcm.!default { type null }\n");
+            var report = Path.Combine(folder.FullName, "report.json");
+            var (code, output) = AppProcess.Run($"--autoplay --max-seconds 6 --report \"{report}\" --data-dir \"{folder.FullName}\"", timeoutSeconds: 90,
+                environment: new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = config });
+            Assert.True(code == 0, output);
+            // Where the system's sound layer is installed, its null device must have opened.
+            if (new[] { "/usr/lib/x86_64-linux-gnu", "/usr/lib64", "/usr/lib" }.Any(d => File.Exists(Path.Combine(d, "libasound.so.2"))))
+                Assert.DoesNotContain("without sound", output);
+
+            using var json = JsonDocument.Parse(File.ReadAllText(report));
+            Assert.Equal(0, json.RootElement.GetProperty("errors").GetInt32());
+            Assert.True(json.RootElement.GetProperty("soundsPlayed").TryGetProperty("stretch", out _), output);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
 }

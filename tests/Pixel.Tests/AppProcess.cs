@@ -10,7 +10,7 @@ internal static class AppProcess
     public static string Folder => typeof(AppProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().First(a => a.Key == "AppFolder").Value!;
 
     /// <param name="folder">The app folder to run from (default <see cref="Folder"/>), such as a copy with damaged assets.</param>
-    public static (int Code, string Output) Run(string arguments, int timeoutSeconds = 60, string? folder = null)
+    public static (int Code, string Output) Run(string arguments, int timeoutSeconds = 60, string? folder = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         folder ??= Folder;
         var start = new ProcessStartInfo("dotnet", $"\"{Path.Combine(folder, "knuckle-way.dll")}\" {arguments}")
@@ -19,6 +19,7 @@ internal static class AppProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

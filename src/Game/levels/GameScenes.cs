@@ -72,6 +72,7 @@ public static class GameScenes
         manager.hitParticle = HitParticleTemplate();
         managerObject.AddComponent<GameMoments>();
         managerObject.AddComponent<GameSounds>();
+        managerObject.AddComponent<RunningTrapSounds>();
         managerObject.AddComponent<GameMusic>();
 
         var levelManager = Child(root, "Level Manager").AddComponent<LevelManager>();

@@ -92,6 +92,29 @@ public sealed class SynthesisTests
         Assert.True(Energy(driven) > 1.3 * Energy(clean));
     }
 
+    [Theory]
+    [InlineData("C4", 261.63f)]
+    [InlineData("A4", 440f)]
+    [InlineData("C#4", 277.18f)]
+    [InlineData("Db4", 277.18f)]
+    [InlineData("B3", 246.94f)]
+    [InlineData("Cb4", 246.94f)]
+    [InlineData("A0", 27.5f)]
+    [InlineData("C8", 4186.01f)]
+    public void Note_names_give_their_equal_tempered_pitch(string note, float hertz)
+    {
+        Assert.True(NoteNames.TryRatio(note, out var ratio));
+        Assert.Equal(hertz, ratio * Synthesizer.ReferencePitch, 0.05f);
+    }
+
+    [Theory]
+    [InlineData("H4")]
+    [InlineData("C9")]
+    [InlineData("C")]
+    [InlineData("C##4")]
+    [InlineData("Cx4")]
+    public void Anything_else_is_not_a_note(string token) => Assert.False(NoteNames.TryRatio(token, out _));
+
     [Fact]
     public void A_music_loop_lasts_its_steps_and_a_note_ringing_past_the_end_wraps_to_the_start()
     {

@@ -10,7 +10,7 @@ namespace KnuckleWay.Engine;
 public static class Synthesizer
 {
     /// <summary>The pitch a layer's frequencies stand for when a note transposes them: C4.</summary>
-    public const float ReferencePitch = 261.63f;
+    public const float ReferencePitch = 261.6256f;
 
     /// <summary>Peak level the PCM conversion leaves, just under full scale.</summary>
     public const float Headroom = 0.95f;
