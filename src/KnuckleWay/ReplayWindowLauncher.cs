@@ -53,7 +53,7 @@ internal sealed class ReplayWindowLauncher(AppOptions options, KeyValuePair<stri
         var host = Environment.ProcessPath ?? "dotnet";
         var start = new ProcessStartInfo(host) { UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            start.ArgumentList.Add(typeof(ReplayWindowLauncher).Assembly.Location);
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(ReplayWindowLauncher).Assembly.GetName().Name + ".dll"));
         start.ArgumentList.Add("--replay");
         start.ArgumentList.Add(file);
         start.ArgumentList.Add("--replay-from");
