@@ -18,4 +18,20 @@ internal sealed class Frame(CapturedFrame captured)
     }
 
     public Rgba At(Vector3 screen) => At(screen.X, screen.Y);
+
+    private CapturedFrame Captured => captured;
+
+    /// <summary>Pixels whose colour differs from the same pixel of <paramref name="other"/> (a frame of the same size).</summary>
+    public int DifferingPixels(Frame other)
+    {
+        var count = 0;
+        for (var row = 0; row < captured.Height; row++)
+            for (var x = 0; x < captured.Width; x++)
+            {
+                Rgba a = captured[x, row], b = other.Captured[x, row];
+                if (a.R != b.R || a.G != b.G || a.B != b.B) count++;
+            }
+
+        return count;
+    }
 }

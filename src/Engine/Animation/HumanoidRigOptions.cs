@@ -6,6 +6,7 @@ namespace KnuckleWay.Engine;
 public sealed class HumanoidRigOptions
 {
     /// <summary>Standing height in world units; the skeleton and clips scale with it.</summary>
+    [Positive]
     public float height = 1.7f;
 
     /// <summary>Put before every bone name, as a content pipeline names them (paths in the clips carry it too).</summary>
@@ -15,6 +16,7 @@ public sealed class HumanoidRigOptions
     public string strikeEvent = "Hitted";
 
     /// <summary>Seconds into the one-second "Attack" clip at which the strike lands.</summary>
+    [NotNegative]
     public float strikeTime = 0.5f;
 
     /// <summary>Gives the simulated bones bodies, colliders and joints, and the root a <see cref="RagdollController"/>.</summary>

@@ -13,7 +13,7 @@ public sealed class AutoplayBot(Runtime runtime, ScriptedPointer pointer)
     private const float TapInterval = 0.3f;
     // As far as a tap reaches (the input casts 20 m): an enemy flung away but still alive must be found again.
     private const float ReachOfInterest = 18f;
-    private static readonly string[] s_flowButtons = ["Play", "Next", "Retry"];
+    private static readonly string[] s_flowButtons = ["Play", "Next", "Retry", "Resume"];
 
     private readonly List<Button> _buttons = [];
     private readonly List<EnemyController> _enemies = [];
@@ -38,7 +38,15 @@ public sealed class AutoplayBot(Runtime runtime, ScriptedPointer pointer)
     public void BeforeFrame()
     {
         Listen();
-        if (Done || pointer.Pending > 0 || runtime.Clock.TimeAsDouble < _nextTapAt) return;
+        if (Done || pointer.Pending > 0) return;
+        // A paused game (the window lost the focus, say) has no game time to wait on: resume it.
+        if (runtime.Clock.Paused)
+        {
+            if (FlowButton() is { } resume) pointer.Tap(resume, holdFrames: 2);
+            return;
+        }
+
+        if (runtime.Clock.TimeAsDouble < _nextTapAt) return;
         var target = FlowButton() ?? WorldTarget();
         if (target is not { } position) return;
         pointer.Tap(position, holdFrames: 2);

@@ -55,6 +55,11 @@ public sealed class EventTable(string busName)
         foreach (var handler in Handlers<Action<T1, T2>>(eventName)) handler(a, b);
     }
 
+    public void Raise<T1, T2, T3>(string eventName, T1 a, T2 b, T3 c)
+    {
+        foreach (var handler in Handlers<Action<T1, T2, T3>>(eventName)) handler(a, b, c);
+    }
+
     /// <summary>
     /// A query: every handler is called in order and the answer is the last one's. False (and the
     /// default answer) when nobody subscribed.

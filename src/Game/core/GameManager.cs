@@ -31,6 +31,11 @@ public sealed partial class GameManager : Component
     /// <summary>The gameplay bus on this manager's object (the manager requires one beside it).</summary>
     public GameplayEvents EventSystem => eventSystem ??= GetComponent<GameplayEvents>() ?? Object.AddComponent<GameplayEvents>();
 
+    /// <summary>The bus of moments of play (strikes, traps, chests) beside the gameplay bus; found or added on first use.</summary>
+    public GameMoments Moments => _moments ??= GetComponent<GameMoments>() ?? Object.AddComponent<GameMoments>();
+
+    private GameMoments? _moments;
+
     public SceneObject? HitParticle => hitParticle;
 
     /// <summary>The tap-to-strike input, which registers itself when <see cref="GameplayEvents.OnGameManagerInit"/> is raised.</summary>
@@ -54,8 +59,8 @@ public sealed partial class GameManager : Component
 
     public bool LoadLevelBasedEnvironment => GameSettings.LoadLevelBasedEnvironment;
 
-    /// <summary>The level every request loads: the testing level in testing mode, else the stored current level.</summary>
-    private int LevelToLoad => GameSettings.IsTestingMode ? GameSettings.TestingLevelId : CurrentLevel;
+    /// <summary>The level every request loads: the testing level in testing mode, else the stored current level (repaired when it names none).</summary>
+    private int LevelToLoad => GameSettings.IsTestingMode ? GameSettings.TestingLevelId : SavedLevelOrFirst();
 
     /// <summary>Forgets the current runtime's singleton. Each runtime has its own, so a new runtime needs no forgetting.</summary>
     internal static void ForgetSingleton()
@@ -133,7 +138,7 @@ public sealed partial class GameManager : Component
     /// <summary>Credits the savings and lets the counters know (bound to an interface control).</summary>
     public void AddToStorageCash(int valToAdd)
     {
-        StorageCash += valToAdd;
+        StorageCash = SaturatingInt.Add(StorageCash, valToAdd);
         EventSystem.UpdateStorageCoinsText();
     }
 

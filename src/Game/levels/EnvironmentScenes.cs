@@ -23,18 +23,34 @@ public static class EnvironmentScenes
         new(Colour.FromBytes(214, 230, 240), Colour.FromBytes(180, 200, 220), Colour.FromBytes(70, 120, 110), Colour.FromBytes(100, 90, 90), Colour.FromBytes(150, 170, 196)),
     ];
 
+    /// <summary>
+    /// Registers one scene per scene name of the catalogue. Entries that share a scene name share its
+    /// scene (the first one's look); a scene name that another scene already has ("Gameplay") is
+    /// refused with an error and that environment gets no scene.
+    /// </summary>
     public static void Register(SceneManager scenes, EnvironmentsSo catalogue)
     {
         var entries = catalogue.Environments;
+        var registered = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < entries.Length; i++)
         {
             var name = entries[i].sceneName;
-            if (string.IsNullOrEmpty(name)) continue;
+            if (string.IsNullOrEmpty(name) || registered.Contains(name)) continue;
+            if (scenes.IsRegistered(name))
+            {
+                scenes.Runtime.Log.Error($"{catalogue.AssetPath} at $.environments[{i}].sceneName: environment {entries[i].id} names the scene '{name}', which is already the name of another scene; it is not registered as an environment.");
+                continue;
+            }
+
             var theme = s_themes[i % s_themes.Length];
             var seed = i + 1;
             scenes.RegisterBuilder(name, scene => Build(scene, theme, seed));
+            registered.Add(name);
         }
     }
+
+    /// <summary>True for the game's own scenes, which no environment may name.</summary>
+    public static bool IsGameScene(string name) => name is GameScenes.Boot or GameScenes.Gameplay;
 
     private static void Build(Scene scene, Theme theme, int seed)
     {

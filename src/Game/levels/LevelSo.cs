@@ -20,6 +20,7 @@ public sealed class LevelSo : DataAsset
     public Colour fogColor;
 
     /// <summary>Savings credited when the level is completed.</summary>
+    [NotNegative]
     public int reward = 50;
 
 #pragma warning disable IDE1006 // An authored field: its name is the one the level files use.

@@ -15,12 +15,14 @@ public sealed class Loading : Component
     public Image? lightImg;
 
     /// <summary>Fill rate, per second: each frame closes this share (times the frame time) of the gap to full.</summary>
+    [NotNegative]
     public float fillingSpeed = 5f;
 
     /// <summary>Whether this bar also loads and switches to <see cref="sceneName"/>.</summary>
     public bool sceneSwitch;
 
     /// <summary>Seconds between the bar and the task step being done and the switch.</summary>
+    [NotNegative]
     public float delayBeforeSwitching = 2f;
 
     /// <summary>Name of the scene to switch to.</summary>

@@ -14,6 +14,7 @@ public sealed class LevelTrigger : Component
     public const float TurnSeconds = 0.25f;
 
     /// <summary>Deaths to count at this stop before the character walks on.</summary>
+    [NotNegative]
     public int numberOfEnemies = 1;
 
     /// <summary>Whether the character snaps to the stop's orientation (true) or turns over a quarter second.</summary>

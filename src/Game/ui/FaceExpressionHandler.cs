@@ -21,6 +21,7 @@ public sealed class FaceExpressionHandler : Component
     private const float ReturnToNormalDelay = 2f;
 
     /// <summary>Length of an expression blend, seconds; also the time base of the blink's steps.</summary>
+    [NotNegative]
     public float blendTime = 0.05f;
 
     /// <summary>Blend shapes 0–3 carry the expression, 4 the left swell, 5 the right swell.</summary>
@@ -40,6 +41,7 @@ public sealed class FaceExpressionHandler : Component
     public Texture? bothSwellTex;
 
     /// <summary>Where each half of the blink starts (of 1) and how long it holds shut, seconds.</summary>
+    [NotNegative]
     public float eyesBlendTime = 0.1f;
 
     private PropertyBlock? _matPropertyBlock;

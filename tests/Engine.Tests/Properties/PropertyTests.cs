@@ -51,6 +51,7 @@ public sealed class PropertyTests
                 expected[key] = value;
             }
 
+            store.Flush(); // the store writes a frame's changes at once, at the end of the frame
             var reloaded = new PreferenceStore(folder.Path, new Logger());
             foreach (var (key, value) in expected) Assert.Equal(value, reloaded.GetInt(key, value == 0 ? 1 : 0));
         }, iter: 200);
