@@ -136,7 +136,7 @@ public sealed class AutoplayBot(Runtime runtime, ScriptedPointer pointer)
 
     private static Vector3 ChestOf(EnemyController enemy)
     {
-        var spine = enemy.Transform.FindDeep("mixamorig:Spine1") ?? enemy.Transform.FindDeep("Spine1");
+        var spine = enemy.Transform.FindDeep(EnemyBuilder.BonePrefix + HumanoidSkeleton.Spine1) ?? enemy.Transform.FindDeep(HumanoidSkeleton.Spine1);
         return spine?.Position ?? enemy.Transform.Position + new Vector3(0f, 1.1f, 0f);
     }
 

@@ -42,6 +42,8 @@ public static class EnemyBuilder
             shirtColour = shirt ?? Colour.FromBytes(200, 70, 60),
             trousersColour = Colour.FromBytes(50, 50, 70),
             skinColour = Colour.FromBytes(150, 205, 120),
+            faceMesh = HumanoidFace.Face,
+            eyesMesh = HumanoidFace.Eyes,
         };
         var root = HumanoidRig.BuildTemplate(name, options);
         // The root's whole-body capsule is there for the traps' and the ragdoll's sake; on the

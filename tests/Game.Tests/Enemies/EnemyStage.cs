@@ -12,7 +12,8 @@ internal sealed class EnemyStage : IDisposable
 {
     public const float Frame = 1f / 30f;
 
-    private static readonly SceneObject Template = EnemyBuilder.BuildTemplate();
+    // Each stage builds its own: tests run in parallel, and copying reads the template's cached poses.
+    private readonly SceneObject _template = EnemyBuilder.BuildTemplate();
 
     public EnemyStage(int seed = 5)
     {
@@ -40,7 +41,7 @@ internal sealed class EnemyStage : IDisposable
     public Enemy Spawn(Vector3 position, int id = 1, Quaternion? rotation = null, float health = 100f)
     {
         var facing = rotation ?? Rotations.LookRotation(Vector3.Normalize(new Vector3(-position.X, 0f, -position.Z)));
-        var root = Host.Runtime.Instantiate(Template, position, facing, null);
+        var root = Host.Runtime.Instantiate(_template, position, facing, null);
         var enemy = new Enemy(root);
         enemy.Controller.SetEnemyId(id);
         enemy.Controller.health = health;
