@@ -32,7 +32,12 @@ public sealed class DrawingFaultTests(RenderThread window)
                 host.Step();
                 window.Window.BeginFrame();
                 renderer.Draw();
-                if (i == 4) seen = new Frame(window.Window.ReadPixels()).At(goodPoint);
+                if (i == 4)
+                {
+                    var frame = window.Window.ReadPixels();
+                    seen = frame[(int)goodPoint.X, frame.Height - 1 - (int)goodPoint.Y];
+                }
+
                 window.Window.EndFrame();
             }
 

@@ -10,6 +10,8 @@ internal sealed class Frame(CapturedFrame captured)
 
     public int Height => captured.Height;
 
+    private CapturedFrame Captured => captured;
+
     public Rgba At(float x, float y)
     {
         var px = Math.Clamp((int)x, 0, captured.Width - 1);
@@ -19,16 +21,14 @@ internal sealed class Frame(CapturedFrame captured)
 
     public Rgba At(Vector3 screen) => At(screen.X, screen.Y);
 
-    private CapturedFrame Captured => captured;
-
     /// <summary>Pixels whose colour differs from the same pixel of <paramref name="other"/> (a frame of the same size).</summary>
     public int DifferingPixels(Frame other)
     {
         var count = 0;
-        for (var row = 0; row < captured.Height; row++)
+        for (var y = 0; y < captured.Height; y++)
             for (var x = 0; x < captured.Width; x++)
             {
-                Rgba a = captured[x, row], b = other.Captured[x, row];
+                Rgba a = captured[x, y], b = other.Captured[x, y];
                 if (a.R != b.R || a.G != b.G || a.B != b.B) count++;
             }
 

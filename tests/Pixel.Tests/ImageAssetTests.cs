@@ -30,7 +30,7 @@ public sealed class ImageAssetTests(RenderThread window)
 
         // Image pixel (x, y from the top) at 3× scale, bottom-left origin on screen.
         Rgba At(int x, int y) => frame.At(100 + x * 3 + 1, 100 + (icon.Height - 1 - y) * 3 + 1);
-        Rgba Expected(int x, int y) => new(icon.Pixels[(y * icon.Width + x) * 4], icon.Pixels[(y * icon.Width + x) * 4 + 1], icon.Pixels[(y * icon.Width + x) * 4 + 2], 255);
+        Rgba Expected(int x, int y) => new(icon.Pixels[(y * icon.Width + x) * 4], icon.Pixels[(y * icon.Width + x) * 4 + 1], icon.Pixels[(y * icon.Width + x) * 4 + 2], (byte)255);
         foreach (var (x, y) in new[] { (68, 28), (40, 16), (48, 88) })
         {
             var (seen, expected) = (At(x, y), Expected(x, y));

@@ -51,7 +51,7 @@ public sealed class PropertyTests
                 expected[key] = value;
             }
 
-            store.Flush(); // the store writes a frame's changes at once, at the end of the frame
+            store.Flush(); // the end of the frame: every write of it reaches the file together
             var reloaded = new PreferenceStore(folder.Path, new Logger());
             foreach (var (key, value) in expected) Assert.Equal(value, reloaded.GetInt(key, value == 0 ? 1 : 0));
         }, iter: 200);
