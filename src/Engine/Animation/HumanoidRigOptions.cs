@@ -21,6 +21,9 @@ public sealed class HumanoidRigOptions
     /// <summary>Gives the bones their visible parts, face and eyes.</summary>
     public bool withLook = true;
 
+    /// <summary>Girth of the visible parts (1 = standard); the skeleton and its colliders keep their size.</summary>
+    public float bulk = 1f;
+
     public Colour shirtColour = Colour.FromBytes(70, 120, 200);
     public Colour trousersColour = Colour.FromBytes(60, 60, 80);
     public Colour skinColour = Colour.FromBytes(245, 200, 160);

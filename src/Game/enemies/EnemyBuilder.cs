@@ -31,19 +31,23 @@ public static class EnemyBuilder
         (HumanoidSkeleton.RightLeg, Damage.BodyParts.RLeg),
     ];
 
-    /// <summary>A detached enemy template (no hooks run until it is copied into a scene).</summary>
-    public static SceneObject BuildTemplate(string name = "Enemy", Colour? shirt = null, float height = 1.5f)
+    /// <summary>A detached enemy template of the standard kind (no hooks run until it is copied into a scene).</summary>
+    public static SceneObject BuildTemplate() => BuildTemplate(EnemyKinds.Grunt);
+
+    /// <summary>A detached enemy template of <paramref name="kind"/> (no hooks run until it is copied into a scene).</summary>
+    public static SceneObject BuildTemplate(EnemyKind kind)
     {
         var options = new HumanoidRigOptions
         {
-            height = height,
+            height = kind.Height,
+            bulk = kind.Bulk,
             bonePrefix = BonePrefix,
             strikeEvent = nameof(EnemyController.HitThePlayer),
-            shirtColour = shirt ?? Colour.FromBytes(200, 70, 60),
-            trousersColour = Colour.FromBytes(50, 50, 70),
-            skinColour = Colour.FromBytes(150, 205, 120),
+            shirtColour = kind.Shirt,
+            trousersColour = kind.Trousers,
+            skinColour = kind.Skin,
         };
-        var root = HumanoidRig.BuildTemplate(name, options);
+        var root = HumanoidRig.BuildTemplate(kind.Name, options);
         var scale = options.Scale;
 
         var body = root.AddComponent<RigidBody>();
@@ -57,15 +61,18 @@ public static class EnemyBuilder
         capsule.center = new Vector3(0f, HumanoidSkeleton.StandardHeight * 0.5f * scale, 0f);
 
         var agent = root.AddComponent<NavAgent>();
-        agent.speed = 1.6f;
-        agent.acceleration = 6f;
+        agent.speed = kind.Speed;
+        agent.acceleration = kind.Acceleration;
         agent.angularSpeed = 300f;
         agent.radius = 0.35f;
 
         var animator = root.GetComponent<Animator>()!;
         var states = root.AddComponent<EnemyAnimatorController>();
         states.animator = animator;
-        root.AddComponent<EnemyAI>();
+        var sight = root.AddComponent<EnemyAI>();
+        sight.detectionDistance = kind.DetectionDistance;
+        sight.detectionAngle = kind.DetectionAngle;
+        sight.attackDistance = kind.AttackDistance;
 
         var face = root.AddComponent<FaceExpressionHandler>();
         face.face = HumanoidLook.FindFace(root.Transform, BonePrefix);
@@ -81,6 +88,10 @@ public static class EnemyBuilder
         controller.collider = capsule;
         controller.agent = agent;
         controller.ragdollController = root.GetComponent<RagdollController>();
+        controller.health = kind.Health;
+        controller.handsPerStrike = kind.HandsPerStrike;
+        foreach (var part in Enum.GetValues<Damage.BodyParts>())
+            controller.damageData[part] = part == Damage.BodyParts.Other ? kind.OtherDamage : kind.PartDamage;
 
         foreach (var (bone, part) in BodyParts)
         {
@@ -89,6 +100,7 @@ public static class EnemyBuilder
             receiver.SetBodyPart(part, controller.damageData[part]);
         }
 
+        EnemyKindLook.Apply(root, kind, animator.stateMachine!);
         return root;
     }
 

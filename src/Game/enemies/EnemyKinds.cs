@@ -1,0 +1,51 @@
+namespace Knuckle_Way.Scripts;
+
+/// <summary>
+/// The shipped enemy kinds, one row each. The grunt is the standard enemy; the brute is slow, big
+/// and broad in purple armour, takes five body strikes and costs two hands a punch; the runner is
+/// small, thin and yellow in a cap, sprints, sees farther, punches quickly and falls to two strikes.
+/// </summary>
+public static class EnemyKinds
+{
+    public static EnemyKind Grunt { get; } = new() { Name = "Grunt" };
+
+    public static EnemyKind Brute { get; } = new()
+    {
+        Name = "Brute",
+        Height = 1.85f,
+        Bulk = 1.55f,
+        Shirt = Colour.FromBytes(96, 52, 150),
+        Trousers = Colour.FromBytes(36, 34, 44),
+        Skin = Colour.FromBytes(112, 160, 96),
+        PartDamage = 20f,
+        OtherDamage = 12f,
+        Speed = 1.05f,
+        Acceleration = 4f,
+        DetectionDistance = 5.5f,
+        AttackDistance = 2.3f,
+        AttackPace = 0.7f,
+        HandsPerStrike = 2,
+        Accessory = EnemyAccessory.ArmourPads,
+    };
+
+    public static EnemyKind Runner { get; } = new()
+    {
+        Name = "Runner",
+        Height = 1.35f,
+        Bulk = 0.72f,
+        Shirt = Colour.FromBytes(250, 196, 40),
+        Trousers = Colour.FromBytes(60, 110, 180),
+        Skin = Colour.FromBytes(176, 222, 140),
+        Health = 60f,
+        Speed = 3.2f,
+        Acceleration = 12f,
+        DetectionDistance = 7f,
+        DetectionAngle = 40f,
+        AttackDistance = 1.8f,
+        AttackPace = 1.4f,
+        Sprints = true,
+        Accessory = EnemyAccessory.Cap,
+    };
+
+    public static IReadOnlyList<EnemyKind> All { get; } = [Grunt, Brute, Runner];
+}
