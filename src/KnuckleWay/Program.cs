@@ -17,11 +17,12 @@ var targetFps = new Option<int>("--target-fps") { Description = "Frame-rate cap 
 var level = new Option<int?>("--level") { Description = "Play this level id (again and again: the game's testing mode)." };
 var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays through the pointer: play, tap targets, next and retry." };
 var maxLevels = new Option<int?>("--max-levels") { Description = "Stop after this many level results." };
+var botSkill = new Option<string>("--bot-skill") { Description = "How the --autoplay bot plays: perfect (exact and instant) or human (reaction time, aim error, a person's pace, the odd miss).", DefaultValueFactory = _ => "perfect" };
 var mute = new Option<bool>("--mute") { Description = "Play no sound (opens no audio device)." };
 
 var root = new RootCommand("Knuckle Way: tap an enemy and a stretching hand punches it.")
 {
-    headless, maxSeconds, maxFrames, report, seed, dataDir, window, fullscreen, frameDuration, screenshot, screenshotAt, scene, targetFps, mute, level, autoplay, maxLevels,
+    headless, maxSeconds, maxFrames, report, seed, dataDir, window, fullscreen, frameDuration, screenshot, screenshotAt, scene, targetFps, mute, level, autoplay, botSkill, maxLevels,
 };
 
 root.SetAction(parse =>
@@ -46,6 +47,12 @@ root.SetAction(parse =>
         return 2;
     }
 
+    if (!Enum.TryParse<Knuckle_Way.Scripts.BotSkill>(parse.GetValue(botSkill), ignoreCase: true, out var skill) || !Enum.IsDefined(skill))
+    {
+        Console.Error.WriteLine($"--bot-skill: expected perfect or human, got '{parse.GetValue(botSkill)}'.");
+        return 2;
+    }
+
     var options = new AppOptions
     {
         Headless = parse.GetValue(headless),
@@ -65,6 +72,7 @@ root.SetAction(parse =>
         Mute = parse.GetValue(mute),
         Level = parse.GetValue(level),
         Autoplay = parse.GetValue(autoplay),
+        BotSkill = skill,
         MaxLevels = parse.GetValue(maxLevels),
     };
     return new AppRunner(options).Run();

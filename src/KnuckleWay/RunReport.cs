@@ -19,6 +19,7 @@ internal static class RunReport
                 json.WriteNumber("levelsPlayed", bot.LevelsPlayed);
                 json.WriteNumber("levelsWon", bot.LevelsWon);
                 json.WriteNumber("levelsLost", bot.LevelsLost);
+                WriteLevels(json, bot);
             }
 
             json.WriteNumber("frames", stats.Frames);
@@ -44,6 +45,25 @@ internal static class RunReport
         }
 
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    // Wins and losses per level id, for the levels that have a result, and the bot that played them.
+    private static void WriteLevels(Utf8JsonWriter json, AutoplayBot bot)
+    {
+        json.WriteString("botSkill", bot.Skill.ToString().ToLowerInvariant());
+        json.WriteStartArray("levels");
+        for (var id = 1; id <= bot.HighestLevelId; id++)
+        {
+            var (won, lost) = (bot.WonAt(id), bot.LostAt(id));
+            if (won + lost == 0) continue;
+            json.WriteStartObject();
+            json.WriteNumber("id", id);
+            json.WriteNumber("won", won);
+            json.WriteNumber("lost", lost);
+            json.WriteEndObject();
+        }
+
+        json.WriteEndArray();
     }
 
     public static void Write(string path, string json)

@@ -15,6 +15,6 @@ public sealed class EnemyAnimationEvents : Component
     public void Hitted()
     {
         if (_enemyController!.IgnoreCanSeePlayer) return;
-        for (var i = 0; i < _enemyController.handsPerStrike; i++) PlayerEvents.Hit();
+        PlayerEvents.Hit();
     }
 }

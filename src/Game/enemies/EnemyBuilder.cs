@@ -89,7 +89,6 @@ public static class EnemyBuilder
         controller.agent = agent;
         controller.ragdollController = root.GetComponent<RagdollController>();
         controller.health = kind.Health;
-        controller.handsPerStrike = kind.HandsPerStrike;
         foreach (var part in Enum.GetValues<Damage.BodyParts>())
             controller.damageData[part] = part == Damage.BodyParts.Other ? kind.OtherDamage : kind.PartDamage;
 

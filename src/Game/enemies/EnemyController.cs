@@ -32,9 +32,6 @@ public sealed class EnemyController : Component
     /// <summary>Current health, kept within 0–100 by every strike.</summary>
     public float health = 100f;
 
-    /// <summary>Hands one landed punch costs the character (a heavy enemy takes two).</summary>
-    public int handsPerStrike = 1;
-
     /// <summary>Held for a hit sound; nothing plays it.</summary>
     public AudioSource? hitFx;
 
@@ -131,7 +128,7 @@ public sealed class EnemyController : Component
     public void HitThePlayer()
     {
         if (IgnoreCanSeePlayer) return;
-        for (var i = 0; i < handsPerStrike; i++) PlayerEvents.Hit();
+        PlayerEvents.Hit();
     }
 
     public void Victory() => animationController!.Victory();

@@ -46,9 +46,6 @@ public sealed record EnemyKind
     /// <summary>Playback speed of the "Attack" state: above 1 punches more often, below 1 less.</summary>
     public float AttackPace { get; init; } = 1f;
 
-    /// <summary>Hands one landed punch costs the character.</summary>
-    public int HandsPerStrike { get; init; } = 1;
-
     /// <summary>Whether the "Walk" state plays the sprint clip (the figure reads as running).</summary>
     public bool Sprints { get; init; }
 

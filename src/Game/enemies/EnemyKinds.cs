@@ -2,8 +2,9 @@ namespace Knuckle_Way.Scripts;
 
 /// <summary>
 /// The shipped enemy kinds, one row each. The grunt is the standard enemy; the brute is slow, big
-/// and broad in purple armour, takes five body strikes and costs two hands a punch; the runner is
-/// small, thin and yellow in a cap, sprints, sees farther, punches quickly and falls to two strikes.
+/// and broad in purple armour, takes four body strikes, reaches farther and winds up a slow punch;
+/// the runner is small, thin and yellow in a cap, sprints, sees farther, punches quickly and falls
+/// to two strikes.
 /// </summary>
 public static class EnemyKinds
 {
@@ -17,14 +18,13 @@ public static class EnemyKinds
         Shirt = Colour.FromBytes(96, 52, 150),
         Trousers = Colour.FromBytes(36, 34, 44),
         Skin = Colour.FromBytes(112, 160, 96),
-        PartDamage = 20f,
-        OtherDamage = 12f,
+        PartDamage = 25f,
+        OtherDamage = 15f,
         Speed = 1.05f,
         Acceleration = 4f,
         DetectionDistance = 5.5f,
         AttackDistance = 2.3f,
-        AttackPace = 0.7f,
-        HandsPerStrike = 2,
+        AttackPace = 0.5f,
         Accessory = EnemyAccessory.ArmourPads,
     };
 

@@ -7,17 +7,17 @@ namespace Knuckle_Way.Scripts.Tests;
 public sealed class EnemyKindTests
 {
     [Theory]
-    [InlineData("Grunt", 3, 1)]
-    [InlineData("Brute", 5, 2)]
-    [InlineData("Runner", 2, 1)]
-    public void A_kind_falls_to_its_own_number_of_chest_strikes_and_its_punch_costs_its_own_number_of_hands(string kind, int strikesToFall, int handsPerPunch)
+    [InlineData("Grunt", 3)]
+    [InlineData("Brute", 4)]
+    [InlineData("Runner", 2)]
+    public void A_kind_punches_and_falls_to_its_own_number_of_chest_strikes(string kind, int strikesToFall)
     {
         using var stage = new EnemyStage();
         var enemy = stage.Spawn(ShippedTemplate(stage, kind), new Vector3(0f, 0f, -1.2f));
         EnemyEvents.ActivateAI(1);
 
         Assert.True(stage.Host.StepUntil(() => stage.Hits > 0, maxFrames: 300), "no punch landed");
-        Assert.Equal(handsPerPunch, stage.Hits);
+        Assert.Equal(1, stage.Hits);
 
         var chest = enemy.Bone(HumanoidSkeleton.Spine1);
         for (var i = 1; i < strikesToFall; i++)
