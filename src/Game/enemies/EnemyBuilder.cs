@@ -90,7 +90,12 @@ public static class EnemyBuilder
         controller.ragdollController = root.GetComponent<RagdollController>();
         controller.health = kind.Health;
         foreach (var part in Enum.GetValues<Damage.BodyParts>())
-            controller.damageData[part] = part == Damage.BodyParts.Other ? kind.OtherDamage : kind.PartDamage;
+            controller.damageData[part] = part switch
+            {
+                Damage.BodyParts.Other => kind.OtherDamage,
+                Damage.BodyParts.Head or Damage.BodyParts.Spine or Damage.BodyParts.Spine1 => kind.PartDamage,
+                _ => kind.LimbDamage,
+            };
 
         foreach (var (bone, part) in BodyParts)
         {

@@ -26,8 +26,11 @@ public sealed record EnemyKind
     /// <summary>Starting health; strikes keep it within 0–100, so toughness beyond that comes from the damage table.</summary>
     public float Health { get; init; } = 100f;
 
-    /// <summary>Health one strike takes on the head and every limb and trunk bone.</summary>
+    /// <summary>Health one strike takes on the head and the trunk (spine and chest).</summary>
     public float PartDamage { get; init; } = 35f;
+
+    /// <summary>Health one strike takes on an arm or a leg.</summary>
+    public float LimbDamage { get; init; } = 35f;
 
     /// <summary>Health one strike takes on the hips (the body part "Other").</summary>
     public float OtherDamage { get; init; } = 20f;

@@ -2,7 +2,8 @@ namespace Knuckle_Way.Scripts;
 
 /// <summary>
 /// The shipped enemy kinds, one row each. The grunt is the standard enemy; the brute is slow, big
-/// and broad in purple armour, takes four body strikes, reaches farther and winds up a slow punch;
+/// and broad in purple armour, takes six strikes on the hips (three elsewhere, as levels written for
+/// the standard figure need) and winds up a slow punch;
 /// the runner is small, thin and yellow in a cap, sprints, sees farther, punches quickly and falls
 /// to two strikes.
 /// </summary>
@@ -18,12 +19,13 @@ public static class EnemyKinds
         Shirt = Colour.FromBytes(96, 52, 150),
         Trousers = Colour.FromBytes(36, 34, 44),
         Skin = Colour.FromBytes(112, 160, 96),
-        PartDamage = 25f,
-        OtherDamage = 15f,
-        Speed = 1.05f,
+        PartDamage = 34f,
+        LimbDamage = 34f,
+        OtherDamage = 17f,
+        Speed = 0.9f,
         Acceleration = 4f,
         DetectionDistance = 5.5f,
-        AttackDistance = 2.3f,
+        AttackDistance = 2f,
         AttackPace = 0.5f,
         Accessory = EnemyAccessory.ArmourPads,
     };

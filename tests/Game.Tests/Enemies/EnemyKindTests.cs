@@ -7,10 +7,13 @@ namespace Knuckle_Way.Scripts.Tests;
 public sealed class EnemyKindTests
 {
     [Theory]
-    [InlineData("Grunt", 3)]
-    [InlineData("Brute", 4)]
-    [InlineData("Runner", 2)]
-    public void A_kind_punches_and_falls_to_its_own_number_of_chest_strikes(string kind, int strikesToFall)
+    [InlineData("Grunt", HumanoidSkeleton.Spine1, 3)]
+    [InlineData("Grunt", HumanoidSkeleton.Hips, 5)]
+    [InlineData("Brute", HumanoidSkeleton.Spine1, 3)]
+    [InlineData("Brute", HumanoidSkeleton.Hips, 6)]
+    [InlineData("Runner", HumanoidSkeleton.Spine1, 2)]
+    [InlineData("Runner", HumanoidSkeleton.Hips, 3)]
+    public void A_kind_punches_and_falls_to_its_own_number_of_strikes(string kind, string bone, int strikesToFall)
     {
         using var stage = new EnemyStage();
         var enemy = stage.Spawn(ShippedTemplate(stage, kind), new Vector3(0f, 0f, -1.2f));
@@ -19,14 +22,14 @@ public sealed class EnemyKindTests
         Assert.True(stage.Host.StepUntil(() => stage.Hits > 0, maxFrames: 300), "no punch landed");
         Assert.Equal(1, stage.Hits);
 
-        var chest = enemy.Bone(HumanoidSkeleton.Spine1);
+        var struck = enemy.Bone(bone);
         for (var i = 1; i < strikesToFall; i++)
         {
-            chest.Hit(Vector3.Zero, 1f);
+            struck.Hit(Vector3.Zero, 1f);
             Assert.False(enemy.Controller.IsDead, $"fell at strike {i}");
         }
 
-        chest.Hit(Vector3.Zero, 1f);
+        struck.Hit(Vector3.Zero, 1f);
         Assert.True(enemy.Controller.IsDead);
     }
 
