@@ -7,14 +7,22 @@ internal sealed class GameSession : IDisposable
 {
     private readonly TemporaryFolder _data = new();
 
-    public GameSession(int seed = 1)
+    /// <param name="level">Plays only this level id (the game's testing mode, as --level does), when given.</param>
+    public GameSession(int seed = 1, int? level = null, BotSkill skill = BotSkill.Perfect)
     {
         GameManager.ForgetSingleton();
         Host = new HeadlessHost(seed: seed, log: Log);
         Host.Runtime.Services.Preferences = new PreferenceStore(_data.Path, Log);
+        if (level is { } only)
+        {
+            var settings = Host.Runtime.Assets.Load<GameSettingsSo>(GameManager.SettingsPath)!;
+            settings.gameMode = GameMode.Testing;
+            settings.testingLevelId = only;
+        }
+
         GameScenes.Register(Host.Runtime);
         Host.Runtime.GetSystem<SceneManager>().LoadNow(GameScenes.Boot);
-        Bot = new AutoplayBot(Host.Runtime, Host.Pointer);
+        Bot = new AutoplayBot(Host.Runtime, Host.Pointer) { Skill = skill, Seed = seed };
     }
 
     public ListLog Log { get; } = new();
