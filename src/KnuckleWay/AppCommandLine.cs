@@ -37,6 +37,7 @@ internal sealed class AppCommandLine
     private readonly Option<int> _targetFps = new("--target-fps") { HelpName = "N", Description = "Frame-rate cap of the window, also over any rate the game asks for, up to 1000 (0 = uncapped).", DefaultValueFactory = _ => 60 };
     private readonly Option<int?> _level = new("--level") { HelpName = "ID", Description = "Play this level id (again and again: the game's testing mode)." };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "A bot plays through the pointer: play, tap targets, next and retry." };
+    private readonly Option<string> _botSkill = new("--bot-skill") { HelpName = "SKILL", Description = "How the --autoplay bot plays: perfect (exact and instant) or human (reaction time, aim error, a person's pace, the odd miss).", DefaultValueFactory = _ => "perfect" };
     private readonly Option<int?> _maxLevels = new("--max-levels") { HelpName = "N", Description = "Stop after this many level results (with --autoplay)." };
     private readonly Option<bool> _mute = new("--mute") { Description = "Play no sound (opens no audio device)." };
     private readonly Option<bool> _showFps = new("--show-fps") { Description = "Show the frame-rate readout." };
@@ -49,7 +50,7 @@ internal sealed class AppCommandLine
     {
         Root = new RootCommand("Knuckle Way: tap an enemy and a stretching hand punches it.")
         {
-            _headless, _maxSeconds, _maxFrames, _report, _seed, _dataDir, _window, _fullscreen, _frameDuration, _screenshot, _screenshotAt, _scene, _targetFps, _mute, _level, _autoplay, _maxLevels, _showFps, _record, _replay, _replayFrom, _checkContent,
+            _headless, _maxSeconds, _maxFrames, _report, _seed, _dataDir, _window, _fullscreen, _frameDuration, _screenshot, _screenshotAt, _scene, _targetFps, _mute, _level, _autoplay, _botSkill, _maxLevels, _showFps, _record, _replay, _replayFrom, _checkContent,
         };
         AddChecks();
         // The version of this app, not of whatever process hosts the parser.
@@ -119,6 +120,12 @@ internal sealed class AppCommandLine
             if (ValueOf<string?>(result) is { } path && ReportTarget.Check(path) is { } problem)
                 result.AddError($"--report: {problem}");
         });
+        _botSkill.Validators.Add(result =>
+        {
+            var text = ValueOf<string>(result);
+            if (!TryParseSkill(text, out _))
+                result.AddError($"--bot-skill: expected perfect or human, got '{text}'.");
+        });
         Root.Validators.Add(CheckCombinations);
     }
 
@@ -171,6 +178,9 @@ internal sealed class AppCommandLine
         }
     }
 
+    private static bool TryParseSkill(string? text, out Knuckle_Way.Scripts.BotSkill skill) =>
+        Enum.TryParse(text, ignoreCase: true, out skill) && Enum.IsDefined(skill) && !int.TryParse(text, out _);
+
     private static string Show(float value) => value.ToString("R", CultureInfo.InvariantCulture);
 
     private AppOptions ToOptions(ParseResult parse)
@@ -197,6 +207,7 @@ internal sealed class AppCommandLine
             Level = parse.GetValue(_level),
             Autoplay = parse.GetValue(_autoplay),
             MaxLevels = parse.GetValue(_maxLevels),
+            BotSkill = TryParseSkill(parse.GetValue(_botSkill), out var skill) ? skill : Knuckle_Way.Scripts.BotSkill.Perfect,
             ShowFps = parse.GetValue(_showFps),
             RecordPath = parse.GetValue(_record),
             ReplayPath = parse.GetValue(_replay),

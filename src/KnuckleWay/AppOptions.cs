@@ -20,6 +20,9 @@ internal sealed record AppOptions
     /// <summary>A bot plays through the pointer.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>How the autoplay bot plays.</summary>
+    public Knuckle_Way.Scripts.BotSkill BotSkill { get; init; } = Knuckle_Way.Scripts.BotSkill.Perfect;
+
     /// <summary>Stop after this many level results (with --autoplay).</summary>
     public int? MaxLevels { get; init; }
 

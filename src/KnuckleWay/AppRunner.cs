@@ -85,7 +85,7 @@ internal sealed class AppRunner(AppOptions options)
         {
             var script = new ScriptedPointer();
             runtime.Pointer.Source = script;
-            _bot = new AutoplayBot(runtime, script) { MaxLevels = options.MaxLevels };
+            _bot = new AutoplayBot(runtime, script) { MaxLevels = options.MaxLevels, Skill = options.BotSkill, Seed = options.Seed };
         }
 
         if (replay is not null)

@@ -36,11 +36,14 @@ public static class HumanoidLook
             return renderer;
         }
 
-        Mesh Capsule(float radius, float height) => Primitives.Capsule(radius * s, height * s, CapsuleSides, CapsuleRings);
+        // Bulk widens the limbs and trunk (not their length), so a heavier figure reads by its outline.
+        var girth = s * options.bulk;
+        Mesh Capsule(float radius, float height) => Primitives.Capsule(radius * girth, height * s, CapsuleSides, CapsuleRings);
+        Mesh Across(float radius, float width) => Primitives.Capsule(radius * girth, width * girth, CapsuleSides, CapsuleRings);
 
-        Part(Hips, "Pelvis", Capsule(0.13f, 0.38f), trousers, Vector3.Zero, rollToX);
+        Part(Hips, "Pelvis", Across(0.13f, 0.38f), trousers, Vector3.Zero, rollToX);
         Part(Spine, "Belly", Capsule(0.14f, 0.3f), shirt, new Vector3(0f, 0.1f, 0f), Quaternion.Identity);
-        Part(Spine1, "Chest", Capsule(0.15f, 0.46f), shirt, new Vector3(0f, 0.1f, 0f), rollToX);
+        Part(Spine1, "Chest", Across(0.15f, 0.46f), shirt, new Vector3(0f, 0.1f, 0f), rollToX);
         Part(Neck, "Neck Part", Capsule(0.06f, 0.14f), skin, new Vector3(0f, 0.04f, 0f), Quaternion.Identity);
         Part(Head, "Skull", Primitives.Sphere(HeadRadius * s, 12, 8), skin, HeadCentre, Quaternion.Identity);
 

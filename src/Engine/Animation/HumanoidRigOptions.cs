@@ -31,6 +31,9 @@ public sealed class HumanoidRigOptions
     /// <summary>Builds the eyes mesh with its blend shapes, as <see cref="faceMesh"/>; no eyes when empty.</summary>
     public Func<Vector3, float, BlendShapeMesh>? eyesMesh;
 
+    /// <summary>Girth of the visible parts (1 = standard); the skeleton and its colliders keep their size.</summary>
+    public float bulk = 1f;
+
     public Colour shirtColour = Colour.FromBytes(70, 120, 200);
     public Colour trousersColour = Colour.FromBytes(60, 60, 80);
     public Colour skinColour = Colour.FromBytes(245, 200, 160);
