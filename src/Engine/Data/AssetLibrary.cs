@@ -54,7 +54,7 @@ public sealed partial class AssetLibrary(string rootFolder, ILog log)
     {
         if (TryLoad<T>(path, out var asset, out var error)) return asset;
         ReportOnce(error);
-        return null;
+        return LastGood<T>(path);
     }
 
     // A bad file is read again on every request (it may be mended meanwhile), but the same error is logged once.
@@ -137,7 +137,8 @@ public sealed partial class AssetLibrary(string rootFolder, ILog log)
     internal DataAsset LoadAsset(Type type, string path)
     {
         var key = Normalize(path);
-        if (_loaded.TryGetValue(key, out var cached))
+        NoteRequest(key.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? key[..^4] : key);
+        if (_loaded.TryGetValue(key, out var cached) && IsFresh(key))
         {
             // Only confined paths were ever loaded, so an answer from the cache needs no file-system check.
             if (type.IsInstanceOfType(cached)) return cached;
@@ -150,6 +151,7 @@ public sealed partial class AssetLibrary(string rootFolder, ILog log)
         if (type == typeof(Texture)) return LoadImage(path);
         if (type.IsAbstract) throw new AssetLoadException(file, "$", $"a concrete asset type to build; {type.Name} is abstract");
         if (!_loading.Add(path)) throw new AssetLoadException(file, "$", "asset references that do not lead back to this file");
+        BeginReading(path);
         try
         {
             using var document = ReadDocument(file);
@@ -157,11 +159,12 @@ public sealed partial class AssetLibrary(string rootFolder, ILog log)
                 throw new AssetLoadException(file, "$", $"an asset type that data can build; {type.Name} has no parameterless constructor");
             var asset = (DataAsset)Activator.CreateInstance(type, nonPublic: true)!;
             DataValueReader.ReadFields(document.RootElement, asset, "$", new DataReadContext(this, file));
-            Register(path, asset);
+            StoreRead(path, asset);
             return asset;
         }
         finally
         {
+            EndReading();
             _loading.Remove(path);
         }
     }
@@ -171,10 +174,10 @@ public sealed partial class AssetLibrary(string rootFolder, ILog log)
     {
         var key = path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? path[..^4] : path;
         var file = ConfinedFileOf(key, ".png");
-        if (_loaded.TryGetValue(key, out var cached))
+        if (_loaded.TryGetValue(key, out var cached) && IsFresh(key))
             return cached as Texture ?? throw new AssetLoadException(file, "$", $"a Texture; this path is already loaded as a {cached.GetType().Name}");
         var texture = ImageFiles.Read(file, key);
-        Register(key, texture);
+        StoreRead(key, texture);
         return texture;
     }
 
