@@ -44,6 +44,8 @@ public sealed class LevelManager : Component
         // The level templates name game components and code-built templates: both must be known before the assets are read.
         GameComponents.PrepareContent(Runtime.Assets);
         _levels = [.. Runtime.Assets.LoadFolder<LevelSo>(levelsPath)];
+        // A runtime that watches its assets rebuilds levels as their files change.
+        if (Runtime.FindSystem<AssetChangeWatcher>() is not null && GetComponent<LevelWatcher>() is null) Object.AddComponent<LevelWatcher>();
     }
 
     protected override void OnActivated()
@@ -77,6 +79,9 @@ public sealed class LevelManager : Component
             if (_levels[i].id == levelId) return i;
         return null;
     }
+
+    /// <summary>Puts a level read again from its changed files in the catalogue, in the place of the one it replaces.</summary>
+    internal void ReplaceLevel(int index, LevelSo level) => _levels[index] = level;
 
     /// <summary>Destroys the live level copy, if there is one.</summary>
     public void Reset()

@@ -1,0 +1,141 @@
+using System.Text.Json.Nodes;
+using KnuckleWay.Engine;
+
+namespace Knuckle_Way.Scripts.Tests;
+
+/// <summary>
+/// A designer edits the files of the level in play while the game runs: a copy of the shipped
+/// assets is watched, the first level is played from the menu, and its content file is edited on disk.
+/// </summary>
+public sealed class LevelWatcherTests : IDisposable
+{
+    private const string ContentFile = "Templates/Levels/Level 1.json";
+
+    private readonly TemporaryFolder _copy = new();
+    private readonly AssetChangeWatcher _watcher = new();
+    private readonly GameSession _game;
+
+    public LevelWatcherTests()
+    {
+        var assets = Path.Combine(_copy.Path, "assets");
+        CopyFolder(Path.Combine(AppContext.BaseDirectory, "assets"), assets);
+        _game = new GameSession(prepare: runtime =>
+        {
+            runtime.Assets = new AssetLibrary(assets, runtime.Log);
+            runtime.AddSystem(_watcher);
+        });
+        Assert.True(_watcher.IsWatching);
+    }
+
+    private string Assets => Path.Combine(_copy.Path, "assets");
+
+    private LevelWatcher Watcher => _game.Find<LevelWatcher>();
+
+    private SceneObject Level => _game.Find<LevelManager>().CurrentLevelObject!;
+
+    private EnemyController FirstEnemy => _game.FindAll<EnemyController>().Single(e => e.EnemyId == 1 && e.IsAlive && e.Object.ActiveInHierarchy);
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    // The level content as a JSON tree, and the index of the first enemy among the level root's children.
+    private (JsonNode Content, int EnemyIndex) ReadContent()
+    {
+        var content = JsonNode.Parse(File.ReadAllText(Path.Combine(Assets, ContentFile)), documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
+        var children = content["children"]!.AsArray();
+        for (var i = 0; i < children.Count; i++)
+            if ((string?)children[i]!["name"] == "Enemy 1") return (content, i);
+        throw new InvalidOperationException("the first level has no 'Enemy 1'");
+    }
+
+    private void WriteContent(JsonNode content) => File.WriteAllText(Path.Combine(Assets, ContentFile), content.ToJsonString());
+
+    // The file system reports some time after the write: frames are stepped a little apart in wall
+    // time until the game has seen the change, within a bound.
+    private bool StepUntil(Func<bool> condition)
+    {
+        for (var frame = 0; frame < 3000; frame++)
+        {
+            if (condition()) return true;
+            _game.Host.Step();
+            Thread.Sleep(1);
+        }
+
+        return condition();
+    }
+
+    private void MoveFirstEnemyTo(float x)
+    {
+        var (content, index) = ReadContent();
+        var position = content["children"]![index]!["transform"]!["position"]!;
+        position[0] = x;
+        position[1] = 0;
+        WriteContent(content);
+    }
+
+    [Fact]
+    public void Moving_an_enemy_in_the_file_rebuilds_the_level_in_play_with_it_moved_and_keeps_the_rest_of_the_game()
+    {
+        _game.StartLevel();
+        GameManager.StorageCash = 345;
+        var oldLevel = Level;
+        var start = _game.Find<PlayerCharacter>().Transform.Position;
+
+        MoveFirstEnemyTo(-2.25f);
+
+        Assert.True(StepUntil(() => Watcher.Rebuilds == 1), "the edit never rebuilt the level");
+        _game.StartLevelAgain();
+        Assert.False(oldLevel.IsAlive);
+        Assert.Equal(-2.25f, FirstEnemy.Transform.Position.X, 3);
+        Assert.Equal(start, _game.Find<PlayerCharacter>().Transform.Position);
+        Assert.Equal(345, GameManager.StorageCash);
+        Assert.Null(Watcher.ShownError);
+        Assert.Equal(0, _game.Log.Errors);
+    }
+
+    [Fact]
+    public void A_bad_edit_keeps_the_level_in_play_and_shows_the_file_and_path_and_the_fix_brings_the_level_back()
+    {
+        _game.StartLevel();
+        var level = Level;
+        var enemyX = FirstEnemy.Transform.Position.X;
+        var (content, index) = ReadContent();
+        content["children"]![index]!["transform"]!["position"]![1] = "up";
+        WriteContent(content);
+
+        Assert.True(StepUntil(() => Watcher.ShownError is not null), "the bad edit was never reported");
+        _game.Host.StepSeconds(2f);
+        var shown = Watcher.ShownError!;
+        Assert.Equal($"assets/{ContentFile} at $.children[{index}].transform.position[1]", shown[..shown.IndexOf(": ", StringComparison.Ordinal)]);
+        Assert.Contains(_game.Log.Lines, l => l.StartsWith("error: Level watcher:", StringComparison.Ordinal) && l.Contains("Level 1.json", StringComparison.Ordinal));
+        Assert.Same(level, Level);
+        Assert.True(level.IsAlive);
+        Assert.Equal(0, Watcher.Rebuilds);
+        Assert.Equal(enemyX, FirstEnemy.Transform.Position.X);
+        var line = _game.FindAll<Label>().Single(l => l.Name == "Asset Error Text");
+        Assert.True(line.IsActiveAndEnabled);
+        Assert.True(line.GetComponent<ScreenRect>()!.GetPixelRect().Centre.Y > _game.Runtime.Screen.Height * 0.9f, "the error line is not at the top of the screen");
+
+        // A retry meanwhile plays the last good level.
+        MoveFirstEnemyTo(1.75f);
+        Assert.True(StepUntil(() => Watcher.Rebuilds == 1), "the mended file never rebuilt the level");
+        _game.StartLevelAgain();
+        Assert.Null(Watcher.ShownError);
+        Assert.False(line.IsActiveAndEnabled);
+        Assert.Equal(1.75f, FirstEnemy.Transform.Position.X, 3);
+    }
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        _watcher.Dispose();
+        _copy.Dispose();
+    }
+}
