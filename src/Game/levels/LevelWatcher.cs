@@ -15,16 +15,18 @@ namespace Knuckle_Way.Scripts;
 /// </summary>
 public sealed class LevelWatcher : Component
 {
-    private const int MaximumShownLength = 120;
+    // About what a line of the strip holds across a portrait window.
+    private const int MaximumLineLength = 80;
 
     private LevelManager? _levels;
     private AssetChangeWatcher? _watcher;
     private int _changesSeen;
     private SceneObject? _errorStrip;
-    private Label? _errorLine;
+    private Label? _errorWhere;
+    private Label? _errorWhat;
 
-    /// <summary>The error on the red line, or null when every watched level reads well.</summary>
-    public string? ShownError => _errorStrip is { ActiveSelf: true } && _errorLine is not null ? _errorLine.text : null;
+    /// <summary>The error on the red lines ("file at JSON path: expected what"), or null when every watched level reads well.</summary>
+    public string? ShownError { get; private set; }
 
     /// <summary>How many times the level in play was rebuilt after its files changed.</summary>
     public int Rebuilds { get; private set; }
@@ -75,31 +77,36 @@ public sealed class LevelWatcher : Component
 
     private void ShowError(AssetLoadException? error)
     {
-        if (_errorStrip is null || _errorLine is null) return;
         if (error is null)
         {
-            _errorStrip.SetActive(false);
+            ShownError = null;
+            _errorStrip?.SetActive(false);
             return;
         }
 
-        _errorLine.text = Describe(error, Runtime.Assets.RootFolder);
+        var (where, what) = Describe(error, Runtime.Assets.RootFolder);
+        ShownError = $"{where}: {what}";
+        if (_errorStrip is null || _errorWhere is null || _errorWhat is null) return;
+        _errorWhere.text = Shortened(where);
+        _errorWhat.text = Shortened(what);
         _errorStrip.SetActive(true);
     }
 
     /// <summary>
-    /// One short line for the screen: the innermost error (the file actually at fault, not the
-    /// level that named it) as "assets/Templates/Levels/Level 2.json at $.children[1]: expected …".
+    /// The innermost error (the file actually at fault, not the level that named it) as where it is,
+    /// "assets/Templates/Levels/Level 2.json at $.children[1].transform.position[1]", and what was expected there.
     /// </summary>
-    public static string Describe(AssetLoadException error, string assetsFolder)
+    public static (string Where, string What) Describe(AssetLoadException error, string assetsFolder)
     {
         var innermost = error;
         while (innermost.InnerException is AssetLoadException inner) innermost = inner;
         var parent = Path.GetDirectoryName(Path.GetFullPath(assetsFolder)) ?? string.Empty;
         var file = Path.GetRelativePath(parent, Path.GetFullPath(innermost.File)).Replace('\\', '/');
-        var text = $"{file} at {innermost.JsonPath}: expected {innermost.Expected}";
-        // The interface font has no ellipsis character; three dots mark the cut.
-        return text.Length <= MaximumShownLength ? text : text[..(MaximumShownLength - 3)] + "...";
+        return ($"{file} at {innermost.JsonPath}", $"expected {innermost.Expected}");
     }
+
+    // The interface font has no ellipsis character; three dots mark the cut.
+    private static string Shortened(string text) => text.Length <= MaximumLineLength ? text : text[..(MaximumLineLength - 3)] + "...";
 
     // Over every other canvas, a dark strip along the top edge with the red text, hidden until needed.
     private void BuildErrorLine()
@@ -107,11 +114,13 @@ public sealed class LevelWatcher : Component
         if (Object.Scene is not { } scene) return;
         var root = new SceneObject("Asset Error");
         var canvas = InterfaceKit.MakeCanvas(root, "Asset Error Canvas", 10_000).Object;
-        var strip = InterfaceKit.Rect(canvas, "Asset Error Strip", new Vector2(0f, 1f), Vector2.Zero, new Vector2(0f, 48f), new Vector2(0.5f, 1f));
+        var strip = InterfaceKit.Rect(canvas, "Asset Error Strip", new Vector2(0f, 1f), Vector2.Zero, new Vector2(0f, 72f), new Vector2(0.5f, 1f));
         var rect = strip.GetComponent<ScreenRect>()!;
         rect.anchorMax = new Vector2(1f, 1f);
         InterfaceKit.Paint(strip, new Colour(0f, 0f, 0f, 0.7f));
-        _errorLine = InterfaceKit.Text(strip, "Asset Error Text", new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(2000f, 40f), "", 24f, InterfaceKit.Red,
+        _errorWhere = InterfaceKit.Text(strip, "Asset Error Text", new Vector2(0f, 0.75f), new Vector2(16f, 0f), new Vector2(2000f, 34f), "", 24f, InterfaceKit.Red,
+            TextAlignment.Left, new Vector2(0f, 0.5f));
+        _errorWhat = InterfaceKit.Text(strip, "Asset Error Detail", new Vector2(0f, 0.25f), new Vector2(16f, 0f), new Vector2(2000f, 34f), "", 24f, InterfaceKit.Red,
             TextAlignment.Left, new Vector2(0f, 0.5f));
         strip.SetActive(false);
         _errorStrip = strip;

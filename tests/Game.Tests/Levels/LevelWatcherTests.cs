@@ -112,8 +112,8 @@ public sealed class LevelWatcherTests : IDisposable
 
         Assert.True(StepUntil(() => Watcher.ShownError is not null), "the bad edit was never reported");
         _game.Host.StepSeconds(2f);
-        var shown = Watcher.ShownError!;
-        Assert.Equal($"assets/{ContentFile} at $.children[{index}].transform.position[1]", shown[..shown.IndexOf(": ", StringComparison.Ordinal)]);
+        var where = $"assets/{ContentFile} at $.children[{index}].transform.position[1]";
+        Assert.StartsWith(where + ": expected a number", Watcher.ShownError);
         Assert.Contains(_game.Log.Lines, l => l.StartsWith("error: Level watcher:", StringComparison.Ordinal) && l.Contains("Level 1.json", StringComparison.Ordinal));
         Assert.Same(level, Level);
         Assert.True(level.IsAlive);
@@ -121,6 +121,7 @@ public sealed class LevelWatcherTests : IDisposable
         Assert.Equal(enemyX, FirstEnemy.Transform.Position.X);
         var line = _game.FindAll<Label>().Single(l => l.Name == "Asset Error Text");
         Assert.True(line.IsActiveAndEnabled);
+        Assert.Equal(where, line.text);
         Assert.True(line.GetComponent<ScreenRect>()!.GetPixelRect().Centre.Y > _game.Runtime.Screen.Height * 0.9f, "the error line is not at the top of the screen");
 
         // A retry meanwhile plays the last good level.
