@@ -33,6 +33,9 @@ public sealed class LevelManager : Component
     /// <summary>The frame (<see cref="FrameClock.FrameCount"/>) in which the last level finished loading; 0 before any.</summary>
     public int LastLoadedAtFrame { get; private set; }
 
+    /// <summary>The id of the level asked for last (the one being loaded, or built when no load is under way); none before the first request.</summary>
+    public int? RequestedLevelId { get; private set; }
+
     /// <summary>The catalogue, in the order the asset folder gave it.</summary>
     public IReadOnlyList<LevelSo> Levels => _levels;
 
@@ -94,6 +97,7 @@ public sealed class LevelManager : Component
     {
         // A request during a load replaces it: the newer request is the one the player is waiting for.
         if (_loading is { IsRunning: true }) StopRoutine(_loading);
+        RequestedLevelId = levelId;
         _loading = StartRoutine(LoadLevelRoutine(levelId));
     }
 

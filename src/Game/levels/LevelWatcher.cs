@@ -7,7 +7,7 @@ namespace Knuckle_Way.Scripts;
 /// watches its assets (an <see cref="AssetChangeWatcher"/>). After each change on disk it reads again
 /// every level of the catalogue that a changed file went into (the level file, its content template
 /// and any template that one names) and puts the new asset in the catalogue. When the level in play
-/// is among them it is rebuilt in place, as a retry would build it: the character back at the start
+/// (or the one being loaded) is among them it is rebuilt in place, as a retry would build it: the character back at the start
 /// of the route, while menus, savings and bought hands keep their state. A file that no longer
 /// reads leaves the last good level in the catalogue and in play, and its error goes to the log and
 /// onto a small red line at the top of the screen (the file, the JSON path, what was expected there)
@@ -49,7 +49,8 @@ public sealed class LevelWatcher : Component
     private void ReadChangedLevels(LevelManager levels)
     {
         var assets = Runtime.Assets;
-        var playing = levels.LastLoadedLevelData;
+        // The level being loaded counts as the one in play: an edit must not send the player back to the level left.
+        var playing = levels.RequestedLevelId is { } requested && levels.FindLevelIndexById(requested) is { } index ? levels.Levels[index] : null;
         LevelSo? rebuild = null;
         AssetLoadException? firstError = null;
         for (var i = 0; i < levels.Levels.Count; i++)

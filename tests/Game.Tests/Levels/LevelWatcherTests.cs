@@ -13,18 +13,22 @@ public sealed class LevelWatcherTests : IDisposable
 
     private readonly TemporaryFolder _copy = new();
     private readonly AssetChangeWatcher _watcher = new();
-    private readonly GameSession _game;
+    private GameSession? _session;
 
-    public LevelWatcherTests()
+    public LevelWatcherTests() => CopyFolder(Path.Combine(AppContext.BaseDirectory, "assets"), Assets);
+
+    private GameSession _game => _session ??= Boot();
+
+    // The game, booted on the watched copy as the app's --watch --assets boots it.
+    private GameSession Boot()
     {
-        var assets = Path.Combine(_copy.Path, "assets");
-        CopyFolder(Path.Combine(AppContext.BaseDirectory, "assets"), assets);
-        _game = new GameSession(prepare: runtime =>
+        var game = new GameSession(prepare: runtime =>
         {
-            runtime.Assets = new AssetLibrary(assets, runtime.Log);
+            runtime.Assets = new AssetLibrary(Assets, runtime.Log);
             runtime.AddSystem(_watcher);
         });
         Assert.True(_watcher.IsWatching);
+        return game;
     }
 
     private string Assets => Path.Combine(_copy.Path, "assets");
@@ -133,9 +137,50 @@ public sealed class LevelWatcherTests : IDisposable
         Assert.Equal(1.75f, FirstEnemy.Transform.Position.X, 3);
     }
 
+    [Fact]
+    public void An_edit_of_the_level_being_left_during_the_load_of_the_next_does_not_send_the_player_back()
+    {
+        _game.StartLevel();
+        // The watcher looks away until the edit has settled, so that it meets it in the first frame of the next load.
+        Watcher.Enabled = false;
+        MoveFirstEnemyTo(-2.25f);
+        Assert.True(StepUntil(() => _watcher.ChangeCount == 1), "the edit was never seen");
+        GameManager.GManager!.EventSystem.LoadLevel(2); // as the next-level button asks
+        Watcher.Enabled = true;
+
+        _game.Host.StepSeconds(3f);
+        Assert.Equal(0, Watcher.Rebuilds);
+        Assert.Equal(2, _game.Find<LevelManager>().LastLoadedLevelData!.id);
+        // The edited level waits in the catalogue for the next time it is played.
+        GameManager.GManager!.EventSystem.LoadLevel(1);
+        _game.StartLevelAgain();
+        Assert.Equal(-2.25f, FirstEnemy.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void Editing_a_template_file_the_level_places_rebuilds_the_level_with_the_new_template()
+    {
+        const string post = "Templates/Props/Watched Post";
+        const string postJson = """{ "name": "Post", "children": [{ "name": "Cap", "transform": { "position": [0, 1, 0] } }] }""";
+        Directory.CreateDirectory(Path.Combine(Assets, "Templates", "Props"));
+        File.WriteAllText(Path.Combine(Assets, post + ".json"), postJson);
+        var (content, _) = ReadContent();
+        content["children"]!.AsArray().Add(new JsonObject { ["template"] = post, ["name"] = "Watched Post" });
+        WriteContent(content);
+        _game.StartLevel();
+        float CapHeight() => Level.Transform.Find("Watched Post/Cap")!.LocalPosition.Y;
+        Assert.Equal(1f, CapHeight());
+
+        File.WriteAllText(Path.Combine(Assets, post + ".json"), postJson.Replace("[0, 1, 0]", "[0, 2.5, 0]", StringComparison.Ordinal));
+
+        Assert.True(StepUntil(() => Watcher.Rebuilds == 1), "the template edit never rebuilt the level");
+        _game.StartLevelAgain();
+        Assert.Equal(2.5f, CapHeight());
+    }
+
     public void Dispose()
     {
-        _game.Dispose();
+        _session?.Dispose();
         _watcher.Dispose();
         _copy.Dispose();
     }
