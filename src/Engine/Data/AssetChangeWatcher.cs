@@ -9,8 +9,9 @@ namespace KnuckleWay.Engine;
 /// <para>
 /// The file system reports on a thread of its own; the reports only go into a lock-free queue
 /// there. Once per frame, in the scene-work phase, the main thread drains the queue. Changes are
-/// held until the folder has been quiet for <see cref="SettleSeconds"/> of real time (an editor's
-/// save is often a write, a rename and another write), then handed on together as one change: each
+/// held until the folder has been quiet for <see cref="SettleSeconds"/> of the loop's real time
+/// (measured in a window, the sum of the fixed frames headless; an editor's save is often a write,
+/// a rename and another write), then handed on together as one change: each
 /// changed asset path is invalidated in <see cref="Runtime.Assets"/> (see
 /// <see cref="AssetLibrary.Invalidate"/>), <see cref="LastChanged"/> lists them and
 /// <see cref="ChangeCount"/> goes up by one. A frame with nothing reported allocates nothing.

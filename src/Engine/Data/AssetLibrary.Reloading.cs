@@ -58,10 +58,6 @@ public sealed partial class AssetLibrary
     /// <summary>True when the asset at <paramref name="path"/> was read from a file that changed since (or one it named did).</summary>
     public bool IsStale(string path) => _stale.Contains(Normalize(path));
 
-    /// <summary>The paths every file read so far named while it was read, directly (for checks and tools).</summary>
-    public IEnumerable<string> ReadersOf(string path) =>
-        _readBy.TryGetValue(Normalize(path), out var readers) ? readers : [];
-
     // Called with every path asked for while a file is being read, cached or not.
     private void NoteRequest(string key)
     {

@@ -7,7 +7,8 @@ namespace KnuckleWay.Engine;
 /// <summary>
 /// Data assets and object templates by asset path: "Common/Game Settings" is the JSON file
 /// "Common/Game Settings.json" under <see cref="RootFolder"/>. One shared instance per path; assets
-/// registered in code answer before files. Loading is strict (see <see cref="DataValueReader"/> for
+/// registered in code answer before files; a file changed on disk is read again on request once it
+/// is invalidated (see <see cref="Invalidate"/>). Loading is strict (see <see cref="DataValueReader"/> for
 /// the value forms): a bad file fails whole with one <see cref="AssetLoadException"/> and nothing of it
 /// is cached. <see cref="Load{T}"/> logs the error (each distinct error once) and answers null; <see cref="LoadOrThrow{T}"/> and
 /// <see cref="TryLoad{T}"/> hand it to callers that must fail whole themselves. Main thread only.
