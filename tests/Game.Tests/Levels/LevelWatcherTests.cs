@@ -17,7 +17,7 @@ public sealed class LevelWatcherTests : IDisposable
 
     public LevelWatcherTests() => CopyFolder(Path.Combine(AppContext.BaseDirectory, "assets"), Assets);
 
-    private GameSession _game => _session ??= Boot();
+    private GameSession Game => _session ??= Boot();
 
     // The game, booted on the watched copy as the app's --watch --assets boots it.
     private GameSession Boot()
@@ -33,11 +33,11 @@ public sealed class LevelWatcherTests : IDisposable
 
     private string Assets => Path.Combine(_copy.Path, "assets");
 
-    private LevelWatcher Watcher => _game.Find<LevelWatcher>();
+    private LevelWatcher Watcher => Game.Find<LevelWatcher>();
 
-    private SceneObject Level => _game.Find<LevelManager>().CurrentLevelObject!;
+    private SceneObject Level => Game.Find<LevelManager>().CurrentLevelObject!;
 
-    private EnemyController FirstEnemy => _game.FindAll<EnemyController>().Single(e => e.EnemyId == 1 && e.IsAlive && e.Object.ActiveInHierarchy);
+    private EnemyController FirstEnemy => Game.FindAll<EnemyController>().Single(e => e.EnemyId == 1 && e.IsAlive && e.Object.ActiveInHierarchy);
 
     private static void CopyFolder(string from, string to)
     {
@@ -68,7 +68,7 @@ public sealed class LevelWatcherTests : IDisposable
         for (var frame = 0; frame < 3000; frame++)
         {
             if (condition()) return true;
-            _game.Host.Step();
+            Game.Host.Step();
             Thread.Sleep(1);
         }
 
@@ -87,27 +87,27 @@ public sealed class LevelWatcherTests : IDisposable
     [Fact]
     public void Moving_an_enemy_in_the_file_rebuilds_the_level_in_play_with_it_moved_and_keeps_the_rest_of_the_game()
     {
-        _game.StartLevel();
+        Game.StartLevel();
         GameManager.StorageCash = 345;
         var oldLevel = Level;
-        var start = _game.Find<PlayerCharacter>().Transform.Position;
+        var start = Game.Find<PlayerCharacter>().Transform.Position;
 
         MoveFirstEnemyTo(-2.25f);
 
         Assert.True(StepUntil(() => Watcher.Rebuilds == 1), "the edit never rebuilt the level");
-        _game.StartLevelAgain();
+        Game.StartLevelAgain();
         Assert.False(oldLevel.IsAlive);
         Assert.Equal(-2.25f, FirstEnemy.Transform.Position.X, 3);
-        Assert.Equal(start, _game.Find<PlayerCharacter>().Transform.Position);
+        Assert.Equal(start, Game.Find<PlayerCharacter>().Transform.Position);
         Assert.Equal(345, GameManager.StorageCash);
         Assert.Null(Watcher.ShownError);
-        Assert.Equal(0, _game.Log.Errors);
+        Assert.Equal(0, Game.Log.Errors);
     }
 
     [Fact]
     public void A_bad_edit_keeps_the_level_in_play_and_shows_the_file_and_path_and_the_fix_brings_the_level_back()
     {
-        _game.StartLevel();
+        Game.StartLevel();
         var level = Level;
         var enemyX = FirstEnemy.Transform.Position.X;
         var (content, index) = ReadContent();
@@ -115,23 +115,23 @@ public sealed class LevelWatcherTests : IDisposable
         WriteContent(content);
 
         Assert.True(StepUntil(() => Watcher.ShownError is not null), "the bad edit was never reported");
-        _game.Host.StepSeconds(2f);
+        Game.Host.StepSeconds(2f);
         var where = $"assets/{ContentFile} at $.children[{index}].transform.position[1]";
         Assert.StartsWith(where + ": expected a number", Watcher.ShownError);
-        Assert.Contains(_game.Log.Lines, l => l.StartsWith("error: Level watcher:", StringComparison.Ordinal) && l.Contains("Level 1.json", StringComparison.Ordinal));
+        Assert.Contains(Game.Log.Lines, l => l.StartsWith("error: Level watcher:", StringComparison.Ordinal) && l.Contains("Level 1.json", StringComparison.Ordinal));
         Assert.Same(level, Level);
         Assert.True(level.IsAlive);
         Assert.Equal(0, Watcher.Rebuilds);
         Assert.Equal(enemyX, FirstEnemy.Transform.Position.X);
-        var line = _game.FindAll<Label>().Single(l => l.Name == "Asset Error Text");
+        var line = Game.FindAll<Label>().Single(l => l.Name == "Asset Error Text");
         Assert.True(line.IsActiveAndEnabled);
         Assert.Equal(where, line.text);
-        Assert.True(line.GetComponent<ScreenRect>()!.GetPixelRect().Centre.Y > _game.Runtime.Screen.Height * 0.9f, "the error line is not at the top of the screen");
+        Assert.True(line.GetComponent<ScreenRect>()!.GetPixelRect().Centre.Y > Game.Runtime.Screen.Height * 0.9f, "the error line is not at the top of the screen");
 
         // A retry meanwhile plays the last good level.
         MoveFirstEnemyTo(1.75f);
         Assert.True(StepUntil(() => Watcher.Rebuilds == 1), "the mended file never rebuilt the level");
-        _game.StartLevelAgain();
+        Game.StartLevelAgain();
         Assert.Null(Watcher.ShownError);
         Assert.False(line.IsActiveAndEnabled);
         Assert.Equal(1.75f, FirstEnemy.Transform.Position.X, 3);
@@ -140,7 +140,7 @@ public sealed class LevelWatcherTests : IDisposable
     [Fact]
     public void An_edit_of_the_level_being_left_during_the_load_of_the_next_does_not_send_the_player_back()
     {
-        _game.StartLevel();
+        Game.StartLevel();
         // The watcher looks away until the edit has settled, so that it meets it in the first frame of the next load.
         Watcher.Enabled = false;
         MoveFirstEnemyTo(-2.25f);
@@ -148,12 +148,12 @@ public sealed class LevelWatcherTests : IDisposable
         GameManager.GManager!.EventSystem.LoadLevel(2); // as the next-level button asks
         Watcher.Enabled = true;
 
-        _game.Host.StepSeconds(3f);
+        Game.Host.StepSeconds(3f);
         Assert.Equal(0, Watcher.Rebuilds);
-        Assert.Equal(2, _game.Find<LevelManager>().LastLoadedLevelData!.id);
+        Assert.Equal(2, Game.Find<LevelManager>().LastLoadedLevelData!.id);
         // The edited level waits in the catalogue for the next time it is played.
         GameManager.GManager!.EventSystem.LoadLevel(1);
-        _game.StartLevelAgain();
+        Game.StartLevelAgain();
         Assert.Equal(-2.25f, FirstEnemy.Transform.Position.X, 3);
     }
 
@@ -167,14 +167,14 @@ public sealed class LevelWatcherTests : IDisposable
         var (content, _) = ReadContent();
         content["children"]!.AsArray().Add(new JsonObject { ["template"] = post, ["name"] = "Watched Post" });
         WriteContent(content);
-        _game.StartLevel();
+        Game.StartLevel();
         float CapHeight() => Level.Transform.Find("Watched Post/Cap")!.LocalPosition.Y;
         Assert.Equal(1f, CapHeight());
 
         File.WriteAllText(Path.Combine(Assets, post + ".json"), postJson.Replace("[0, 1, 0]", "[0, 2.5, 0]", StringComparison.Ordinal));
 
         Assert.True(StepUntil(() => Watcher.Rebuilds == 1), "the template edit never rebuilt the level");
-        _game.StartLevelAgain();
+        Game.StartLevelAgain();
         Assert.Equal(2.5f, CapHeight());
     }
 
