@@ -69,6 +69,12 @@ internal sealed record AppOptions
     /// <summary>Checks the shipped content instead of playing.</summary>
     public bool CheckContent { get; init; }
 
+    /// <summary>The assets folder to read, or null for the one beside the executable.</summary>
+    public string? AssetsDirectory { get; init; }
+
+    /// <summary>Rebuilds the level in play when its files change on disk.</summary>
+    public bool Watch { get; init; }
+
     /// <summary>Parses "540x960" (or "540×960").</summary>
     public static bool TryParseWindowSize(string text, out int width, out int height)
     {

@@ -22,8 +22,8 @@ internal sealed class AppRunner(AppOptions options)
 
     public int Run()
     {
-        if (options.CheckContent) return ContentCheckCommand.Run();
-        if (options.Level is { } asked && options.Scene is null && UnknownLevel(asked) is { } problem)
+        if (options.CheckContent) return ContentCheckCommand.Run(options.AssetsDirectory);
+        if (options.Level is { } asked && options.Scene is null && UnknownLevel(asked, options.AssetsDirectory) is { } problem)
         {
             Console.Error.WriteLine(problem);
             return 2;
@@ -57,13 +57,16 @@ internal sealed class AppRunner(AppOptions options)
         using var fileSink = new FileLogSink(dataFolder.Path);
         _log.AddSink(fileSink);
         var runtime = new Runtime(_log, new RandomSource(options.Seed));
+        if (options.AssetsDirectory is { } assetsFolder) runtime.Assets = new AssetLibrary(Path.GetFullPath(assetsFolder), _log);
+        using var watcher = options.Watch ? StartWatching(runtime) : null;
         runtime.Services.BuildVersion = AppVersion.Text;
         runtime.GetSystem<AudioSystem>().SeedVariation(options.Seed);
         // A replay starts from the preferences it was recorded with, kept apart from the player's own.
         using var replayPreferences = replay is null ? null : ReplaySession.PreferencesFolder(replay, _log);
         runtime.Services.Preferences = replayPreferences?.Store ?? new PreferenceStore(dataFolder.Path, _log);
         // A window run keeps its input from the start, so the level-failed card can show the level again.
-        var keepsInput = options.RecordPath is not null || (!options.Headless && replay is null);
+        // A watched run plays files that change under it, so it could never be shown again as it was played.
+        var keepsInput = options.RecordPath is not null || (!options.Headless && replay is null && !options.Watch);
         var startingPreferences = keepsInput ? runtime.Services.Preferences.Snapshot() : null;
         runtime.Services.Analytics = new JsonLinesAnalytics(dataFolder.Path, _log);
         // Headless runs (tests, the bot) never open a browser: the opener only records what it would launch.
@@ -122,10 +125,21 @@ internal sealed class AppRunner(AppOptions options)
         return _log.ErrorCount == 0 && reportWritten ? 0 : 1;
     }
 
+    /// <summary>Watches the assets folder the runtime reads, so the level in play is rebuilt as its files change.</summary>
+    private AssetChangeWatcher StartWatching(Runtime runtime)
+    {
+        var watcher = new AssetChangeWatcher();
+        runtime.AddSystem(watcher);
+        if (options.AssetsDirectory is null)
+            _log.Info("--watch: watching the copy of the assets beside the executable; add --assets with the folder you edit (the repository's assets/) to see your edits.");
+        return watcher;
+    }
+
     /// <summary>Why <c>--level <paramref name="level"/></c> cannot be played (no level carries that id), or null when it can.</summary>
-    private static string? UnknownLevel(int level)
+    private static string? UnknownLevel(int level, string? assetsFolder)
     {
         var runtime = new Runtime(new Logger());
+        if (assetsFolder is not null) runtime.Assets = new AssetLibrary(Path.GetFullPath(assetsFolder), runtime.Log);
         GameComponents.PrepareContent(runtime.Assets);
         var ids = runtime.Assets.LoadFolder<LevelSo>("Levels/").Select(l => l.id).Order().ToList();
         if (ids.Contains(level)) return null;
