@@ -20,6 +20,9 @@ internal sealed class AppRunner(AppOptions options)
     private ReplayPointer? _replay;
     private double _audioRenderMilliseconds;
 
+    /// <summary>Called before each headless frame, so a caller running the app in its own process can act as the player's keys and window.</summary>
+    internal Action<Runtime>? BeforeHeadlessFrame { get; init; }
+
     public int Run()
     {
         if (options.CheckContent) return ContentCheckCommand.Run();
@@ -90,8 +93,9 @@ internal sealed class AppRunner(AppOptions options)
 
         if (replay is not null)
         {
+            // The recording's pointer, keys and window focus; the window's own are not the game's input.
             _replay = new ReplayPointer(replay.Frames);
-            runtime.Pointer.Source = _replay;
+            _replay.Attach(runtime);
         }
 
         if (keepsInput)
@@ -177,6 +181,7 @@ internal sealed class AppRunner(AppOptions options)
         var timer = new Stopwatch();
         while (!LimitReached(runtime) && runtime.Clock.TimeAsDouble + 1e-6 < maxSeconds)
         {
+            BeforeHeadlessFrame?.Invoke(runtime);
             _bot?.BeforeFrame();
             var before = GC.GetAllocatedBytesForCurrentThread();
             timer.Restart();
