@@ -66,7 +66,7 @@ internal sealed class AppRunner(AppOptions options)
         using var replayPreferences = replay is null ? null : ReplaySession.PreferencesFolder(replay, _log);
         runtime.Services.Preferences = replayPreferences?.Store ?? new PreferenceStore(dataFolder.Path, _log);
         // A window run keeps its input from the start, so the level-failed card can show the level again.
-        var keepsInput = options.RecordPath is not null || (!options.Headless && replay is null);
+        var keepsInput = options.RecordPath is not null || ReplaySession.OffersReplays(options);
         var startingPreferences = keepsInput ? runtime.Services.Preferences.Snapshot() : null;
         runtime.Services.Analytics = new JsonLinesAnalytics(dataFolder.Path, _log);
         // Headless runs (tests, the bot) never open a browser: the opener only records what it would launch.
@@ -96,12 +96,13 @@ internal sealed class AppRunner(AppOptions options)
             // The recording's pointer, keys and window focus; the window's own are not the game's input.
             _replay = new ReplayPointer(replay.Frames);
             _replay.Attach(runtime);
+            runtime.Services.Replays = ReplaySession.ViewerFor(replay);
         }
 
         if (keepsInput)
         {
             runtime.InputRecording = new InputRecording();
-            if (!options.Headless && replay is null)
+            if (ReplaySession.OffersReplays(options))
                 runtime.Services.Replays = new ReplayWindowLauncher(options, startingPreferences!, runtime.InputRecording, _log, SystemProcessLauncher.Instance);
         }
 
