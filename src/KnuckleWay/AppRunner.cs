@@ -20,7 +20,7 @@ internal sealed class AppRunner(AppOptions options)
     private ReplayPointer? _replay;
     private double _audioRenderMilliseconds;
 
-    /// <summary>Called before each headless frame, so a caller running the app in its own process can act as the player's keys and window.</summary>
+    /// <summary>Called before each headless frame, so code running the app inside its own process (a test) can act as the player's keyboard and window.</summary>
     internal Action<Runtime>? BeforeHeadlessFrame { get; init; }
 
     public int Run()

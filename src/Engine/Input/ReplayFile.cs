@@ -7,10 +7,10 @@ namespace KnuckleWay.Engine;
 /// <summary>
 /// A recorded run on disk: the build that made it, the seed, the host's settings that shape the
 /// simulation (text pairs), the preferences it started from, every frame's input (duration, surface,
-/// pointer, keys, window focus) and the state hash it
-/// ended with. The byte layout is described in docs/replays.md. Reading checks everything (magic,
-/// format, checksum, counts, value ranges) and throws <see cref="InvalidDataException"/> with a
-/// message naming what is wrong; nothing of a damaged file is used.
+/// pointer, keys, window focus) and the state hash it ended with. The byte layout is described in
+/// docs/replays.md. Reading checks everything (magic, format, checksum, counts, value ranges) and
+/// throws <see cref="InvalidDataException"/> with a message naming what is wrong; nothing of a
+/// damaged file is used.
 /// </summary>
 public sealed class ReplayFile
 {
