@@ -41,7 +41,7 @@ internal sealed class AppCommandLine
     private readonly Option<int?> _maxLevels = new("--max-levels") { HelpName = "N", Description = "Stop after this many level results (with --autoplay)." };
     private readonly Option<bool> _mute = new("--mute") { Description = "Play no sound (opens no audio device)." };
     private readonly Option<bool> _showFps = new("--show-fps") { Description = "Show the frame-rate readout." };
-    private readonly Option<string?> _record = new("--record") { HelpName = "FILE", Description = "Write a replay of this run (seed, version, every frame's pointer) to FILE at exit." };
+    private readonly Option<string?> _record = new("--record") { HelpName = "FILE", Description = "Write a replay of this run (seed, version, every frame's input) to FILE at exit." };
     private readonly Option<string?> _replay = new("--replay") { HelpName = "FILE", Description = "Play back a replay FILE recorded by this build, headless or in the window." };
     private readonly Option<bool> _checkContent = new("--check-content") { Description = "Check every level, template, scene and settings file, print each problem with its file, exit 1 if there is one." };
     private readonly Option<string?> _assets = new("--assets") { HelpName = "DIR", Description = "Read the game's assets from DIR (default: the assets folder beside the executable); with --watch, the folder you edit." };

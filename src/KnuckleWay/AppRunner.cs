@@ -20,6 +20,9 @@ internal sealed class AppRunner(AppOptions options)
     private ReplayPointer? _replay;
     private double _audioRenderMilliseconds;
 
+    /// <summary>Called before each headless frame, so code running the app inside its own process (a test) can act as the player's keyboard and window.</summary>
+    internal Action<Runtime>? BeforeHeadlessFrame { get; init; }
+
     public int Run()
     {
         if (options.CheckContent) return ContentCheckCommand.Run(options.AssetsDirectory);
@@ -65,8 +68,7 @@ internal sealed class AppRunner(AppOptions options)
         using var replayPreferences = replay is null ? null : ReplaySession.PreferencesFolder(replay, _log);
         runtime.Services.Preferences = replayPreferences?.Store ?? new PreferenceStore(dataFolder.Path, _log);
         // A window run keeps its input from the start, so the level-failed card can show the level again.
-        // A watched run plays files that change under it, so it could never be shown again as it was played.
-        var keepsInput = options.RecordPath is not null || (!options.Headless && replay is null && !options.Watch);
+        var keepsInput = options.RecordPath is not null || ReplaySession.OffersReplays(options);
         var startingPreferences = keepsInput ? runtime.Services.Preferences.Snapshot() : null;
         runtime.Services.Analytics = new JsonLinesAnalytics(dataFolder.Path, _log);
         // Headless runs (tests, the bot) never open a browser: the opener only records what it would launch.
@@ -93,14 +95,16 @@ internal sealed class AppRunner(AppOptions options)
 
         if (replay is not null)
         {
+            // The recording's pointer, keys and window focus; the window's own are not the game's input.
             _replay = new ReplayPointer(replay.Frames);
-            runtime.Pointer.Source = _replay;
+            _replay.Attach(runtime);
+            runtime.Services.Replays = ReplaySession.ViewerFor(replay);
         }
 
         if (keepsInput)
         {
             runtime.InputRecording = new InputRecording();
-            if (!options.Headless && replay is null)
+            if (ReplaySession.OffersReplays(options))
                 runtime.Services.Replays = new ReplayWindowLauncher(options, startingPreferences!, runtime.InputRecording, _log, SystemProcessLauncher.Instance);
         }
 
@@ -191,6 +195,7 @@ internal sealed class AppRunner(AppOptions options)
         var timer = new Stopwatch();
         while (!LimitReached(runtime) && runtime.Clock.TimeAsDouble + 1e-6 < maxSeconds)
         {
+            BeforeHeadlessFrame?.Invoke(runtime);
             _bot?.BeforeFrame();
             var before = GC.GetAllocatedBytesForCurrentThread();
             timer.Restart();
