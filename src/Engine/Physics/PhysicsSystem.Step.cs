@@ -71,7 +71,12 @@ public sealed partial class PhysicsSystem
             try
             {
                 var body = rb.Body!;
-                if (rb.isKinematic) SteerKinematic(rb, body, step);
+                if (rb.isKinematic)
+                {
+                    // A kinematic body that reached its transform's pose, which has not moved since, stays put.
+                    if (rb.KinematicSettled && rb.Transform.Version == rb.WrittenVersion) continue;
+                    SteerKinematic(rb, body, step);
+                }
                 else if (rb.Transform.Version != rb.WrittenVersion) PlaceBodyAt(rb, body);
             }
             catch (Exception ex)
@@ -110,6 +115,8 @@ public sealed partial class PhysicsSystem
             body.Orientation = rotation.ToJ();
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
+            rb.WrittenVersion = t.Version;
+            rb.KinematicSettled = false;
             return;
         }
 
@@ -128,6 +135,8 @@ public sealed partial class PhysicsSystem
         body.Velocity = velocity.ToJ();
         body.AngularVelocity = angular.ToJ();
         if (moving && !body.IsActive) body.SetActivationState(true);
+        rb.WrittenVersion = t.Version;
+        rb.KinematicSettled = !moving;
     }
 
     private void PullPoses()

@@ -171,6 +171,7 @@ public sealed partial class PhysicsSystem
 
             rb.AppliedKinematic = kinematic;
             rb.AppliedMass = float.NaN;
+            rb.KinematicSettled = false;
         }
 
         var mass = MathF.Max(1e-4f, rb.mass);

@@ -10,6 +10,9 @@ public sealed class RenderWorld : EngineSystem
     private readonly Dictionary<Scene, SceneLighting> _lighting = [];
     private readonly SceneLighting _fallbackLighting = new();
 
+    /// <summary>True once a drawer shows this runtime's frames (false headless, where nothing sees a pose).</summary>
+    public bool FramesDrawn { get; set; }
+
     public List<Camera> Cameras { get; } = [];
 
     public List<MeshRenderer> MeshRenderers { get; } = [];
