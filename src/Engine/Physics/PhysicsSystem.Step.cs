@@ -93,6 +93,7 @@ public sealed partial class PhysicsSystem
                 body.Position = c.Transform.Position.ToJ();
                 body.Orientation = c.Transform.Rotation.ToJ();
                 c.PoseVersion = c.Transform.Version;
+                _movedStatics.Add(c);
             }
             catch (Exception ex)
             {

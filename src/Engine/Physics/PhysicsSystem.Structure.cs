@@ -116,6 +116,7 @@ public sealed partial class PhysicsSystem
         c.StaticBody = body;
         c.Shape = shape;
         c.PoseVersion = t.Version;
+        _movedStatics.Add(c);
     }
 
     private static void BuildShapes(RigidBody rb)

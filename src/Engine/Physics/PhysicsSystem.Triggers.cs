@@ -12,6 +12,7 @@ public sealed partial class PhysicsSystem
     private Dictionary<(Collider, Collider), PairTest> _lastTested = [];
     private HashSet<(Collider, Collider)> _current = [];
     private HashSet<(Collider, Collider)> _previous = [];
+    private readonly List<Collider> _movedStatics = new(16);
     private long _nextRegistration;
 
     /// <summary>Trigger overlaps found in the last step.</summary>
@@ -62,6 +63,7 @@ public sealed partial class PhysicsSystem
         (_lastTested, _tested) = (_tested, _lastTested);
         _tested.Clear();
         TriggerTestsInLastStep = 0;
+        OfferPairsOfMovedStatics();
         foreach (var (trigger, other) in _triggerCandidates) Consider(trigger, other);
         _triggerCandidates.Clear();
         // The broad phase forgets boxes that stopped meeting while both slept; whatever touched then
@@ -69,6 +71,23 @@ public sealed partial class PhysicsSystem
         foreach (var (trigger, other) in _previous)
             if (trigger.Shape is { } t && other.Shape is { } o) Consider(t, o);
         SortByRegistration(_pairs);
+    }
+
+    // The broad phase pairs only boxes of which one moved as a body; a static collider placed or moved
+    // by its transform looks for its partners itself (moving statics are few: hands, tweened props).
+    private void OfferPairsOfMovedStatics()
+    {
+        foreach (var moved in _movedStatics)
+        {
+            if (moved.Shape is not { } shape || moved.StaticBody is null) continue;
+            _candidates.Clear();
+            World.DynamicTree.Query(_candidates, shape.WorldBoundingBox);
+            foreach (var proxy in _candidates)
+                if (proxy is ColliderShape other && other != shape && (other.IsTrigger || shape.IsTrigger)) OfferTriggerPair(shape, other);
+        }
+
+        _movedStatics.Clear();
+        _candidates.Clear();
     }
 
     private void Consider(ColliderShape shape, ColliderShape otherShape)

@@ -129,4 +129,26 @@ public sealed class TriggerTests
         Assert.Equal((1, steps), (atSecond.Entered, atSecond.Staying));
         Assert.Equal(1, f.Physics.TriggerPairCount);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_static_collider_moved_by_its_transform_meets_a_static_partner(bool movedIsTrigger)
+    {
+        // A fist (a bodiless trigger moved by its transform) reaching a chest, or a prop moved into a stop.
+        var f = new PhysicsFixture();
+        var moved = f.Box("Moved", new Vector3(-5f, 0f, 0f), new Vector3(0.4f), trigger: movedIsTrigger);
+        var still = f.Box("Still", Vector3.Zero, new Vector3(1f), trigger: !movedIsTrigger);
+        var recorder = still.Object.AddComponent<TriggerRecorder>();
+        f.Host.Step(30);
+        for (var i = 0; i < 50 && recorder.Entered == 0; i++)
+        {
+            moved.Transform.Position += new Vector3(0.1f, 0f, 0f);
+            f.Host.Step();
+        }
+
+        Assert.Equal(1, recorder.Entered);
+        Assert.Same(moved, recorder.Reports[0].Other);
+        Assert.InRange(moved.Transform.Position.X, -0.75f, -0.6f);
+    }
 }
