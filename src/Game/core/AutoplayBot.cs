@@ -142,8 +142,13 @@ public sealed class AutoplayBot(Runtime runtime, ScriptedPointer pointer)
     private void Collect<T>(List<T> into) where T : class
     {
         into.Clear();
-        foreach (var scene in runtime.LoadedScenes)
+        // By index: a foreach over the read-only list would box its enumerator on every call.
+        var scenes = runtime.LoadedScenes;
+        for (var s = 0; s < scenes.Count; s++)
+        {
+            var scene = scenes[s];
             for (var i = 0; i < scene.RootCount; i++)
                 scene.GetRoot(i).GetComponentsInChildren(into);
+        }
     }
 }
