@@ -117,12 +117,14 @@ internal sealed class AppRunner(AppOptions options)
         var timer = new Stopwatch();
         while (!LimitReached(runtime) && runtime.Clock.TimeAsDouble + 1e-6 < maxSeconds)
         {
-            _bot?.BeforeFrame();
+            // The bot's decision is part of the frame's work: timed and counted with it.
             var before = GC.GetAllocatedBytesForCurrentThread();
             timer.Restart();
+            _bot?.BeforeFrame();
             runtime.Tick(options.FrameDuration);
             var elapsed = timer.Elapsed.TotalMilliseconds;
-            _stats.Record(elapsed, GC.GetAllocatedBytesForCurrentThread() - before);
+            var loading = runtime.Loads.EndFrame(out var load);
+            _stats.Record(elapsed, GC.GetAllocatedBytesForCurrentThread() - before, loading, load);
         }
 
         if (levelLimited && options.MaxSeconds is null && _bot is { Done: false } bot)
@@ -152,9 +154,14 @@ internal sealed class AppRunner(AppOptions options)
                 screenshotTaken = true;
             }
 
+            var botStart = Stopwatch.GetTimestamp();
+            var botBytes = GC.GetAllocatedBytesForCurrentThread();
             _bot?.BeforeFrame();
+            var botMilliseconds = Stopwatch.GetElapsedTime(botStart).TotalMilliseconds;
+            botBytes = GC.GetAllocatedBytesForCurrentThread() - botBytes;
             var (milliseconds, allocated) = window.RunFrame();
-            _stats.Record(milliseconds, allocated);
+            var loading = runtime.Loads.EndFrame(out var load);
+            _stats.Record(milliseconds + botMilliseconds, allocated + botBytes, loading, load);
         }
 
         _trianglesDrawnMax = renderer.TrianglesDrawnMax;

@@ -37,6 +37,22 @@ internal static class RunReport
             json.WriteNumber("framesThatAllocated", stats.SteadyAllocatingFrames);
             json.WriteNumber("warmUpFrames", stats.EffectiveWarmUp(stats.Frames));
             if (trianglesDrawnMax is { } triangles) json.WriteNumber("trianglesDrawnMax", triangles);
+            json.WriteNumber("steadyBytesPerFrame", Math.Round(stats.SteadyPlayBytesPerFrame, 1));
+            json.WriteNumber("steadyFrames", stats.SteadyPlayFrames);
+            json.WriteNumber("steadyMaxBytesInAFrame", stats.SteadyPlayMaxBytesPerFrame);
+            json.WriteStartArray("loads");
+            foreach (var load in stats.Loads)
+            {
+                json.WriteStartObject();
+                json.WriteString("name", load.Name);
+                json.WriteNumber("frames", load.Frames);
+                json.WriteNumber("bytes", load.Bytes);
+                json.WriteNumber("milliseconds", Math.Round(load.Milliseconds, 3));
+                json.WriteEndObject();
+            }
+
+            json.WriteEndArray();
+            if (stats.LoadsDropped > 0) json.WriteNumber("loadsNotListed", stats.LoadsDropped);
             json.WriteNumber("errors", log.ErrorCount);
             json.WriteStartArray("errorMessages");
             foreach (var e in log.RecentErrors()) json.WriteStringValue(e);
