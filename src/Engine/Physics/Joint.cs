@@ -9,7 +9,7 @@ namespace KnuckleWay.Engine;
 /// Base of the joints. A joint sits on an object with a <see cref="RigidBody"/> and ties it to
 /// <see cref="connectedBody"/> (the world when empty) at <see cref="anchor"/> (in this object's local
 /// space); limits are about <see cref="axis"/> (local) and measured from the pose the two bodies have
-/// when the joint is made. Joined bodies never collide with each other.
+/// when the joint is made. Joined bodies never collide with each other, nor set off each other's triggers.
 /// <para>Pose drive: each joint carries an angular servo that turns this body towards a rotation
 /// relative to the connected body (<see cref="SetDriveTarget"/>), with at most
 /// <see cref="DriveMaximumTorque"/> N·m (0 = limp). A ragdoll writes the animated pose here every step.</para>

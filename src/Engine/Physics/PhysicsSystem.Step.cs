@@ -116,6 +116,8 @@ public sealed partial class PhysicsSystem
             body.Orientation = rotation.ToJ();
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
+            // Awake, so the broad phase pairs it with whatever it landed in.
+            if (!body.IsActive) body.SetActivationState(true);
             rb.WrittenVersion = t.Version;
             rb.KinematicSettled = false;
             return;
