@@ -126,12 +126,12 @@ public static class GameScenes
         return child;
     }
 
-    /// <summary>A short burst of bright sparks where a fist lands; it removes itself when done.</summary>
+    /// <summary>A short burst of bright sparks where a fist lands; it goes back to the object pool when done.</summary>
     private static SceneObject HitParticleTemplate()
     {
         var template = new SceneObject("Hit Particle");
         var effect = template.AddComponent<ParticleEffect>();
-        effect.destroyWhenDone = true;
+        effect.despawnWhenDone = true;
         return template;
     }
 }
