@@ -312,6 +312,8 @@ internal static class DataValueReader
         if (json.ValueKind != JsonValueKind.Object)
             throw Wrong(json, AllNumbers(fields) && type.IsValueType ? $"{fields.Length} numbers [{ListNames(fields)}] for a {type.Name}" : $"an object with the fields of {type.Name}", path, context);
         ReadFields(json, record, path, context, rule);
+        if (record is ICheckedRecord checkedRecord && checkedRecord.Problem() is { } problem)
+            throw context.Error(JsonPaths.Property(path, problem.Field), problem.Expected);
         return record;
     }
 
