@@ -68,6 +68,9 @@ public class InterfaceFileTests
         "$.components[0].fields.actions[0].target.ref", "a Linker on the object at ''; it has none")]
     [InlineData("""{ "type": "Button", "fields": { "actions": [{ "target": { "ref": "" }, "operation": "Bump", "after": 1 }] } }""",
         "$.components[0].fields.actions[0].after", "a field of ButtonAction (target, operation); 'after' is not one")]
+    [InlineData("""{ "type": "WideLayout", "fields": { "minAspect": 0 } }""", "$.components[0].fields.minAspect", "a number above 0")]
+    [InlineData("""{ "type": "WideLayout", "fields": { "wide": { "size": [-5, 10] } } }""", "$.components[0].fields.wide.size[0]", "a number of 0 or more")]
+    [InlineData("""{ "type": "WideLayout", "fields": { "wide": { "offset": [5, 10] } } }""", "$.components[0].fields.wide.offset", "a field of RectPlacement (anchorMin, anchorMax, pivot, anchoredPosition, size); 'offset' is not one")]
     public void A_bad_interface_field_fails_the_file_naming_the_file_the_path_and_the_expectation(string component, string jsonPath, string expectedStart)
     {
         using var assets = new AssetFolder();
