@@ -170,7 +170,7 @@ public sealed class SceneManager : EngineSystem
         {
             try
             {
-                operation.Built = ObjectTreeReader.ReadScene(document.RootElement, Runtime.Assets, file);
+                (operation.Built, operation.Lighting) = ObjectTreeReader.ReadSceneFile(document.RootElement, Runtime.Assets, file);
             }
             catch (AssetLoadException ex)
             {
@@ -191,6 +191,7 @@ public sealed class SceneManager : EngineSystem
 
         var scene = Runtime.CreateScene(operation.SceneName);
         if (operation.Mode == SceneLoadMode.Replace) Runtime.SetActiveScene(scene);
+        if (operation.Lighting is { } lighting) Runtime.GetSystem<RenderWorld>().LightingOf(scene).CopyFrom(lighting);
         if (operation.Built is { } roots)
         {
             // Every root is in the scene before any hook runs, so activation hooks can find each other.

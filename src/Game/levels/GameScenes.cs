@@ -36,10 +36,7 @@ public static class GameScenes
 
     private const string EnvironmentCataloguePath = "Common/Environments";
 
-    /// <summary>
-    /// What the gameplay file cannot say: the readout shown at the host's or the game settings' request,
-    /// and the fog that the levels then tint.
-    /// </summary>
+    /// <summary>What the gameplay file cannot know: whether the host or the game settings ask for the frame-rate readout.</summary>
     private static void CompleteGameplay(Scene scene, bool showFpsAlways)
     {
         var manager = GameManager.GManager;
@@ -49,10 +46,5 @@ public static class GameScenes
             if (settings is null) continue;
             settings.showFpsAlways = showFpsAlways || (manager?.GameSettings.showFrameRate ?? false);
         }
-
-        var lighting = scene.Runtime.GetSystem<RenderWorld>().LightingOf(scene);
-        lighting.fogMode = FogMode.Linear;
-        lighting.fogStart = 18f;
-        lighting.fogEnd = 60f;
     }
 }
