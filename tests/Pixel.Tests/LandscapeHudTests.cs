@@ -13,7 +13,7 @@ public sealed class LandscapeHudTests
         {
             var shot = Path.Combine(folder.FullName, "landscape.png");
             var (code, output) = AppProcess.Run(
-                $"--window 1280x720 --mute --autoplay --level 1 --screenshot \"{shot}\" --screenshot-at 9 --max-seconds 9.5 --data-dir \"{Path.Combine(folder.FullName, "data")}\"", timeoutSeconds: 120);
+                $"--window 1280x720 --mute --autoplay --level 1 --screenshot \"{shot}\" --screenshot-at 5 --max-seconds 5.5 --data-dir \"{Path.Combine(folder.FullName, "data")}\"", timeoutSeconds: 120);
             Assert.True(code == 0, output);
             var image = new AssetLibrary(folder.FullName, new Logger()).LoadOrThrow<Texture>("landscape");
             Assert.Equal((1280, 720), (image.Width, image.Height));
