@@ -13,6 +13,9 @@ public sealed class HudClearanceTests
     [InlineData(540, 960)]
     [InlineData(800, 800)]
     [InlineData(1280, 720)]
+    [InlineData(540, 1200)] // a tall phone
+    [InlineData(720, 900)] // between portrait and square, where the two placements meet
+    [InlineData(2400, 800)] // very wide
     public void No_hud_element_covers_the_character_or_the_first_enemy_at_its_stop(int width, int height)
     {
         using var session = new GameSession(level: 1);
