@@ -44,7 +44,7 @@ public sealed class ContentCheckTests
         { "an unknown field in a level", "assets/Levels/Level 2.json", "at $.bogus: expected a field of LevelSo" },
         { "a level template that is not JSON", "assets/Templates/Levels/Level 3.json", "at $: expected" },
         { "a stop that waits for too many deaths", "assets/Templates/Levels/Level 1.json", "level 1: stop 'Stop 1' waits for 2 deaths, but 1 can happen there (enemies 1)" },
-        { "more levels promised than there are", "assets/Common/Game Settings.json", "maxLevelId is 9, but no level has the id 9" },
+        { "more levels promised than there are", "assets/Common/Game Settings.json", "maxLevelId is 21, but no level has the id 21" },
         { "a level in an environment that does not exist", "assets/Levels/Level 5.json", "environmentId 7 names no environment of Common/Environments" },
     };
 
@@ -59,7 +59,7 @@ public sealed class ContentCheckTests
                 case "an unknown field in a level": Edit(assets, "Levels/Level 2.json", "\"id\": 2,", "\"id\": 2, \"bogus\": 1,"); break;
                 case "a level template that is not JSON": File.WriteAllText(Path.Combine(assets, "Templates/Levels/Level 3.json"), "{ \"name\": "); break;
                 case "a stop that waits for too many deaths": Edit(assets, "Templates/Levels/Level 1.json", "\"numberOfEnemies\": 1", "\"numberOfEnemies\": 2"); break;
-                case "more levels promised than there are": Edit(assets, "Common/Game Settings.json", "\"maxLevelId\": 8", "\"maxLevelId\": 9"); break;
+                case "more levels promised than there are": Edit(assets, "Common/Game Settings.json", "\"maxLevelId\": 20", "\"maxLevelId\": 21"); break;
                 case "a level in an environment that does not exist": Edit(assets, "Levels/Level 5.json", "\"environmentId\": 1,", "\"environmentId\": 7,"); break;
             }
         });
