@@ -83,7 +83,15 @@ internal sealed class AppRunner(AppOptions options)
             GameScenes.Register(runtime);
             if (options.Level is { } level) PlayOnly(runtime, level);
             if (options.ShowFps && runtime.Assets.Load<GameSettingsSo>(GameManager.SettingsPath) is { } settings) settings.showFrameRate = true;
-            runtime.GetSystem<SceneManager>().LoadNow(GameScenes.Boot);
+            try
+            {
+                runtime.GetSystem<SceneManager>().LoadNow(GameScenes.Boot);
+            }
+            catch (AssetLoadException)
+            {
+                // Logged already, naming the file: without its first scene the game has nothing to show.
+                return 1;
+            }
         }
 
         if (options.Autoplay)

@@ -7,6 +7,8 @@ public sealed class DamagedAssetTests
     [InlineData("Templates/Levels/Level 1.json", "\"position\": [\n       0,", "\"position\": [\n       1e39,", "expected a finite number in the range of Single")]
     [InlineData("Levels/Level 1.json", "\"template\": \"Templates/Levels/Level 1\"", "\"template\": \"../../../../etc/x\"", "has a '..' step, which would leave the assets folder")]
     [InlineData("Textures/Environments/Desert.png", null, "not a picture", "expected a PNG image; the file does not start with the PNG signature")]
+    [InlineData("Scenes/Boot.json", "\"sceneName\": \"Gameplay\"", "\"sceneName\": 5", "Boot.json at $.objects[0].components[0].fields.sceneName: expected a string, found the number 5")]
+    [InlineData("Templates/UI/Gameplay Interface.json", "\"operation\": \"Resume\"", "\"operation\": \"Resum\"", "expected the name of a public operation without parameters of PauseMenu; 'Resum' is not one")]
     public void The_game_names_the_damaged_file_once_exits_non_zero_and_prints_no_stack_trace(string file, string? find, string replace, string expected)
     {
         var copy = Directory.CreateTempSubdirectory("knuckle-way-damaged-").FullName;

@@ -153,10 +153,14 @@ internal static class DataValueReader
         return Quaternion.Normalize(quaternion);
     }
 
-    /// <summary>A colour is a read-only record, so it has no authored fields of its own to read by name: [r, g, b] or [r, g, b, a].</summary>
+    /// <summary>
+    /// A colour is a read-only record, so it has no authored fields of its own to read by name:
+    /// [r, g, b] or [r, g, b, a], or the hex form a designer copies from a paint program ("#34C46C", "#10142CAA").
+    /// </summary>
     private static Colour ReadColour(JsonElement json, string path, DataReadContext context)
     {
-        const string Expected = "a colour: [r, g, b] or [r, g, b, a] with channels from 0 to 1";
+        const string Expected = "a colour: [r, g, b] or [r, g, b, a] with channels from 0 to 1, or \"#RRGGBB\" or \"#RRGGBBAA\"";
+        if (json.ValueKind == JsonValueKind.String) return ReadHexColour(json, path, context);
         if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() is not (3 or 4)) throw Wrong(json, Expected, path, context);
         Span<float> v = [0f, 0f, 0f, 1f];
         var i = 0;
@@ -167,6 +171,20 @@ internal static class DataValueReader
         }
 
         return new Colour(v[0], v[1], v[2], v[3]);
+    }
+
+    private static Colour ReadHexColour(JsonElement json, string path, DataReadContext context)
+    {
+        var text = json.GetString()!;
+        if (text.Length is not (7 or 9) || text[0] != '#') throw Wrong(json, "a hex colour \"#RRGGBB\" or \"#RRGGBBAA\"", path, context);
+        Span<byte> channels = [0, 0, 0, 255];
+        for (var i = 0; i < (text.Length - 1) / 2; i++)
+        {
+            if (!byte.TryParse(text.AsSpan(1 + i * 2, 2), System.Globalization.NumberStyles.AllowHexSpecifier, System.Globalization.CultureInfo.InvariantCulture, out channels[i]))
+                throw Wrong(json, "a hex colour \"#RRGGBB\" or \"#RRGGBBAA\" of hex digits 0-9, A-F", path, context);
+        }
+
+        return Colour.FromBytes(channels[0], channels[1], channels[2], channels[3]);
     }
 
     private static object? ReadAssetReference(JsonElement json, Type type, string path, DataReadContext context)
@@ -294,6 +312,8 @@ internal static class DataValueReader
         if (json.ValueKind != JsonValueKind.Object)
             throw Wrong(json, AllNumbers(fields) && type.IsValueType ? $"{fields.Length} numbers [{ListNames(fields)}] for a {type.Name}" : $"an object with the fields of {type.Name}", path, context);
         ReadFields(json, record, path, context, rule);
+        if (record is ICheckedRecord checkedRecord && checkedRecord.Problem() is { } problem)
+            throw context.Error(JsonPaths.Property(path, problem.Field), problem.Expected);
         return record;
     }
 

@@ -11,7 +11,7 @@ namespace KnuckleWay.Engine;
 /// that template whose root takes the keys given beside it (components and children are added) and
 /// whose inner objects take <c>"overrides": [{"path": "Inner/Path", "name", "active", "layer",
 /// "transform", "components": {"TypeName": {fields}}}]</c>. A template file is one object; a scene
-/// file is <c>{"objects": [objects]}</c>. References by object path (<c>{"ref": "a/b"}</c>) start at
+/// file is <c>{"objects": [objects], "lighting": {fields of SceneLighting}}</c>. References by object path (<c>{"ref": "a/b"}</c>) start at
 /// the template's root (the empty path is the root itself) or, in a scene, at a root's name.
 /// The structure is built first and fields second, so a reference may point anywhere in the file.
 /// </summary>
@@ -38,20 +38,44 @@ internal sealed class ObjectTreeReader
         return reader._roots[0];
     }
 
-    public static List<SceneObject> ReadScene(JsonElement json, AssetLibrary library, string file)
+    public static List<SceneObject> ReadScene(JsonElement json, AssetLibrary library, string file) => ReadSceneFile(json, library, file).Roots;
+
+    /// <summary>A scene file's root objects and, when it has a "lighting" key, the lighting it gives the scene.</summary>
+    public static (List<SceneObject> Roots, SceneLighting? Lighting) ReadSceneFile(JsonElement json, AssetLibrary library, string file)
     {
         var reader = new ObjectTreeReader(library, file, isScene: true);
         if (json.ValueKind != JsonValueKind.Object) throw reader._context.Error("$", $"a scene: an object with \"objects\", found {JsonPaths.Describe(json)}");
+        SceneLighting? lighting = null;
         foreach (var property in json.EnumerateObject())
         {
-            if (property.Name != "objects") throw reader._context.Error(JsonPaths.Property("$", property.Name), $"a key of a scene (objects); '{property.Name}' is not one");
-            if (property.Value.ValueKind != JsonValueKind.Array) throw reader.Wrong(property.Value, "an array of objects", "$.objects");
-            var i = 0;
-            foreach (var item in property.Value.EnumerateArray()) reader._roots.Add(reader.ReadObject(item, JsonPaths.Index("$.objects", i++)));
+            switch (property.Name)
+            {
+                case "objects":
+                    if (property.Value.ValueKind != JsonValueKind.Array) throw reader.Wrong(property.Value, "an array of objects", "$.objects");
+                    var i = 0;
+                    foreach (var item in property.Value.EnumerateArray()) reader._roots.Add(reader.ReadObject(item, JsonPaths.Index("$.objects", i++)));
+                    break;
+                case "lighting":
+                    lighting = reader.ReadLighting(property.Value, "$.lighting");
+                    break;
+                default:
+                    throw reader._context.Error(JsonPaths.Property("$", property.Name), $"a key of a scene (objects, lighting); '{property.Name}' is not one");
+            }
         }
 
         reader.ApplyFields();
-        return reader._roots;
+        return (reader._roots, lighting);
+    }
+
+    private SceneLighting ReadLighting(JsonElement json, string path)
+    {
+        var lighting = new SceneLighting();
+        DataValueReader.ReadFields(json, lighting, path, _context);
+        // A light without a direction would shade every surface with NaN.
+        if (!(lighting.lightDirection.LengthSquared() > 1e-8f))
+            throw _context.Error(JsonPaths.Property(path, "lightDirection"), "a direction [x, y, z] that is not all zeros");
+        lighting.lightDirection = Vector3.Normalize(lighting.lightDirection);
+        return lighting;
     }
 
     /// <summary>The object at a path of names in this file, or null.</summary>

@@ -7,7 +7,7 @@ namespace KnuckleWay.Engine;
 /// component. Other components that run data actions (an in-level switch, say) use it too.
 /// </summary>
 [Serializable]
-public sealed class ButtonAction
+public sealed class ButtonAction : ICheckedRecord
 {
     public Component? target;
 
@@ -18,6 +18,16 @@ public sealed class ButtonAction
 
     [NonSerialized]
     private Type? _methodOwner;
+
+    /// <summary>A target and an operation it has: a data file with a broken action fails as it loads.</summary>
+    public (string Field, string Expected)? Problem()
+    {
+        if (target is null) return (nameof(target), "a target component for the action (a reference with \"ref\" and \"component\")");
+        var type = target.GetType();
+        if (type.GetMethod(operation, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes) is null)
+            return (nameof(operation), $"the name of a public operation without parameters of {type.Name}; '{operation}' is not one");
+        return null;
+    }
 
     /// <summary>Calls the operation; false (and a logged error naming <paramref name="owner"/>, the component running it) when it cannot.</summary>
     public bool Run(Component owner)

@@ -31,6 +31,20 @@ public sealed class SceneLighting
     [NotNegative]
     public float fogDensity = 0.02f;
 
+    /// <summary>Takes every setting of <paramref name="other"/> (a scene file's lighting).</summary>
+    public void CopyFrom(SceneLighting other)
+    {
+        lightDirection = other.lightDirection;
+        lightColour = other.lightColour;
+        lightIntensity = other.lightIntensity;
+        ambient = other.ambient;
+        fogMode = other.fogMode;
+        fogColour = other.fogColour;
+        fogStart = other.fogStart;
+        fogEnd = other.fogEnd;
+        fogDensity = other.fogDensity;
+    }
+
     /// <summary>Fog amount 0–1 at a distance from the camera, as the shader computes it.</summary>
     public float FogFactor(float distance) => fogMode switch
     {

@@ -48,6 +48,12 @@ public sealed class SceneManager : EngineSystem
     /// </summary>
     public void RegisterFile(string name, string assetPath) => Add(name, (assetPath, null));
 
+    /// <summary>
+    /// Registers a scene file whose loaded scene <paramref name="afterLoad"/> then completes, once the
+    /// file's objects are placed and active (for what a host decides at start-up, such as an option).
+    /// </summary>
+    public void RegisterFile(string name, string assetPath, Action<Scene> afterLoad) => Add(name, (assetPath, afterLoad));
+
     /// <summary>Registers a scene made in code: <paramref name="build"/> fills the new, loaded scene when it activates. A name already registered is refused.</summary>
     public void RegisterBuilder(string name, Action<Scene> build) => Add(name, (null, build));
 
@@ -167,7 +173,7 @@ public sealed class SceneManager : EngineSystem
         {
             try
             {
-                operation.Built = ObjectTreeReader.ReadScene(document.RootElement, Runtime.Assets, file);
+                (operation.Built, operation.Lighting) = ObjectTreeReader.ReadSceneFile(document.RootElement, Runtime.Assets, file);
             }
             catch (AssetLoadException ex)
             {
@@ -188,6 +194,7 @@ public sealed class SceneManager : EngineSystem
 
         var scene = Runtime.CreateScene(operation.SceneName);
         if (operation.Mode == SceneLoadMode.Replace) Runtime.SetActiveScene(scene);
+        if (operation.Lighting is { } lighting) Runtime.GetSystem<RenderWorld>().LightingOf(scene).CopyFrom(lighting);
         if (operation.Built is { } roots)
         {
             // Every root is in the scene before any hook runs, so activation hooks can find each other.

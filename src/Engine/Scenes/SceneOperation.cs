@@ -44,5 +44,8 @@ public sealed class SceneOperation
 
     internal List<SceneObject>? Built { get; set; }
 
+    /// <summary>The lighting the scene file gives the scene, or null for the defaults.</summary>
+    internal SceneLighting? Lighting { get; set; }
+
     internal bool IsBuilt { get; set; }
 }

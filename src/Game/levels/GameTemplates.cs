@@ -2,7 +2,7 @@ namespace Knuckle_Way.Scripts;
 
 /// <summary>
 /// The object templates made in code that level files place by asset path: the enemies, the route
-/// stop, the traps, the wall button, the two chests and the tutorial pointer. Registered once, before any level loads.
+/// stop, the traps, the wall button, the two chests (the tutorial pointer is a file at its path). Registered once, before any level loads.
 /// </summary>
 public static class GameTemplates
 {
@@ -32,6 +32,5 @@ public static class GameTemplates
         assets.RegisterTemplate(WallButton, RouteProps.WallButton());
         assets.RegisterTemplate(MonsterChest, RouteProps.Chest(monsterChest: true, "Monster Chest"));
         assets.RegisterTemplate(GiftChest, RouteProps.Chest(monsterChest: false, "Gift Chest"));
-        assets.RegisterTemplate(TutorialPointer, GameplayInterface.TutorialPointerTemplate());
     }
 }

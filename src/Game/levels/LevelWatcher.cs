@@ -110,21 +110,42 @@ public sealed class LevelWatcher : Component
     private static string Shortened(string text) => text.Length <= MaximumLineLength ? text : text[..(MaximumLineLength - 3)] + "...";
 
     // Over every other canvas, a dark strip along the top edge with the red text, hidden until needed.
+    // Made here rather than in a file: it must show even when the assets being edited are broken.
     private void BuildErrorLine()
     {
         if (Object.Scene is not { } scene) return;
         var root = new SceneObject("Asset Error");
-        var canvas = InterfaceKit.MakeCanvas(root, "Asset Error Canvas", 10_000).Object;
-        var strip = InterfaceKit.Rect(canvas, "Asset Error Strip", new Vector2(0f, 1f), Vector2.Zero, new Vector2(0f, 72f), new Vector2(0.5f, 1f));
-        var rect = strip.GetComponent<ScreenRect>()!;
-        rect.anchorMax = new Vector2(1f, 1f);
-        InterfaceKit.Paint(strip, new Colour(0f, 0f, 0f, 0.7f));
-        _errorWhere = InterfaceKit.Text(strip, "Asset Error Text", new Vector2(0f, 0.75f), new Vector2(16f, 0f), new Vector2(2000f, 34f), "", 24f, InterfaceKit.Red,
-            TextAlignment.Left, new Vector2(0f, 0.5f));
-        _errorWhat = InterfaceKit.Text(strip, "Asset Error Detail", new Vector2(0f, 0.25f), new Vector2(16f, 0f), new Vector2(2000f, 34f), "", 24f, InterfaceKit.Red,
-            TextAlignment.Left, new Vector2(0f, 0.5f));
+        var canvasObject = new SceneObject("Asset Error Canvas");
+        canvasObject.Transform.SetParent(root.Transform, keepWorldPose: false);
+        canvasObject.AddComponent<Canvas>().order = 10_000;
+        var strip = Element(canvasObject, "Asset Error Strip", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 72f));
+        strip.AddComponent<Image>().colour = new Colour(0f, 0f, 0f, 0.7f);
+        _errorWhere = ErrorText(strip, "Asset Error Text", 0.75f);
+        _errorWhat = ErrorText(strip, "Asset Error Detail", 0.25f);
         strip.SetActive(false);
         _errorStrip = strip;
         scene.AddRootObject(root);
+    }
+
+    private static Label ErrorText(SceneObject strip, string name, float height)
+    {
+        var label = Element(strip, name, new Vector2(0f, height), new Vector2(0f, height), new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(2000f, 34f)).AddComponent<Label>();
+        label.fontSize = 24f;
+        label.colour = Colour.FromBytes(232, 64, 64);
+        label.alignment = TextAlignment.Left;
+        return label;
+    }
+
+    private static SceneObject Element(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        var rect = obj.AddComponent<ScreenRect>();
+        rect.anchorMin = anchorMin;
+        rect.anchorMax = anchorMax;
+        rect.pivot = pivot;
+        rect.anchoredPosition = position;
+        rect.size = size;
+        return obj;
     }
 }

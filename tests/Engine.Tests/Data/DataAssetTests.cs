@@ -67,6 +67,36 @@ public class DataAssetTests
         Assert.StartsWith("a colour: [r, g, b] or [r, g, b, a]", error.Expected);
     }
 
+    [Fact]
+    public void A_colour_also_reads_as_hex_with_or_without_alpha()
+    {
+        using var assets = new AssetFolder();
+        assets.Write("Backdrops/Hex", """{ "sky": "#34c46C", "fog": "#10142CAA" }""");
+
+        var hex = assets.Library.LoadOrThrow<Backdrop>("Backdrops/Hex");
+
+        Assert.Equal(Colour.FromBytes(0x34, 0xC4, 0x6C), hex.sky);
+        Assert.Equal(Colour.FromBytes(0x10, 0x14, 0x2C, 0xAA), hex.fog);
+    }
+
+    [Theory]
+    [InlineData("\"34C46C\"", "a hex colour \"#RRGGBB\" or \"#RRGGBBAA\", found a string \"34C46C\"")]
+    [InlineData("\"#34C46\"", "a hex colour \"#RRGGBB\" or \"#RRGGBBAA\", found a string \"#34C46\"")]
+    [InlineData("\"#34G46C\"", "a hex colour \"#RRGGBB\" or \"#RRGGBBAA\" of hex digits 0-9, A-F, found a string \"#34G46C\"")]
+    [InlineData("\"#+4C46C\"", "a hex colour \"#RRGGBB\" or \"#RRGGBBAA\" of hex digits 0-9, A-F, found a string \"#+4C46C\"")]
+    [InlineData("true", "a colour: [r, g, b] or [r, g, b, a] with channels from 0 to 1, or \"#RRGGBB\" or \"#RRGGBBAA\", found true")]
+    public void A_bad_hex_colour_fails_naming_the_form_it_wants(string value, string expected)
+    {
+        using var assets = new AssetFolder();
+        assets.Write("Backdrops/Bad", $$"""{ "sky": {{value}} }""");
+
+        var error = Assert.Throws<AssetLoadException>(() => assets.Library.LoadOrThrow<Backdrop>("Backdrops/Bad"));
+
+        Assert.EndsWith("Bad.json", error.File);
+        Assert.Equal("$.sky", error.JsonPath);
+        Assert.Equal(expected, error.Expected);
+    }
+
     [Theory]
     [InlineData("""{ "id": 1, "speed": 3 }""", "$.speed", "a field of StageSettings (id, delay, title, random, difficulty, start, facing, sky, waves, bonus, next, content, _secret); 'speed' is not one")]
     [InlineData("""{ "waves": [{}, {}, { "count": 2.5 }] }""", "$.waves[2].count", "a whole number (Int32), found the number 2.5")]

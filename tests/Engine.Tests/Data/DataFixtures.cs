@@ -71,6 +71,9 @@ internal sealed class Linker : Component
 internal sealed class Marker : Component
 {
     public int value;
+
+    /// <summary>An operation for button actions in data.</summary>
+    public void Bump() => value++;
 }
 
 /// <summary>An assets root in a temporary folder with files written by the test.</summary>

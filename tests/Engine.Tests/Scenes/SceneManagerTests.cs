@@ -1,3 +1,4 @@
+using System.Numerics;
 using KnuckleWay.Engine.Tests.Data;
 
 namespace KnuckleWay.Engine.Tests.Scenes;
@@ -116,6 +117,9 @@ public sealed class SceneManagerTests : IDisposable
     [InlineData("""{ "objects": [{ "components": [{ "type": "Nope" }] }] }""", "$.objects[0].components[0].type")]
     [InlineData("""{ "objects": [ """, "$")]
     [InlineData("""{ "roots": [] }""", "$.roots")]
+    [InlineData("""{ "objects": [], "lighting": { "fogEnd": -1 } }""", "$.lighting.fogEnd")]
+    [InlineData("""{ "lighting": { "lightDirection": [0, 0, 0] } }""", "$.lighting.lightDirection")]
+    [InlineData("""{ "lighting": { "fog": "Linear" } }""", "$.lighting.fog")]
     public void A_bad_scene_file_fails_with_its_error_and_leaves_the_loaded_scenes_as_they_were(string json, string jsonPath)
     {
         _assets.Write("Scenes/Broken", json);
@@ -143,6 +147,20 @@ public sealed class SceneManagerTests : IDisposable
         Assert.Equal(2, _assets.Log.Errors.Count(e => e.Contains(replace.Error!.Message)));
         Assert.Throws<AssetLoadException>(() => _scenes.LoadNow("Broken"));
         Assert.Equal(before, Loaded());
+    }
+
+    [Fact]
+    public void A_scene_files_lighting_lights_its_scene_and_a_scene_without_one_keeps_the_defaults()
+    {
+        _assets.Write("Scenes/Foggy", """{ "lighting": { "fogMode": "Linear", "fogStart": 18, "fogEnd": 60, "lightDirection": [0, -2, 0] }, "objects": [] }""");
+        _scenes.RegisterFile("Foggy", "Scenes/Foggy");
+        var render = _host.Runtime.GetSystem<RenderWorld>();
+
+        var foggy = render.LightingOf(_scenes.LoadNow("Foggy"));
+        var plain = render.LightingOf(_scenes.LoadNow("Level", SceneLoadMode.Additive));
+
+        Assert.Equal((FogMode.Linear, 18f, 60f, -Vector3.UnitY), (foggy.fogMode, foggy.fogStart, foggy.fogEnd, foggy.lightDirection));
+        Assert.Equal(new SceneLighting().fogMode, plain.fogMode);
     }
 
     [Fact]

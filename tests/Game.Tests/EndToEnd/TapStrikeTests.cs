@@ -19,7 +19,9 @@ public sealed class TapStrikeTests
         using var game = new GameSession(level: 1);
         game.StartLevel();
         var enemy = game.FindAll<EnemyController>().Single(e => e.EnemyId == 1);
-        // Held where the test puts it: it neither walks up nor strikes back.
+        // Woken by its stop first (a resting enemy's bodies stay where it was placed), then held
+        // where the test puts it: it neither walks up nor strikes back.
+        Assert.True(game.StepUntil(() => enemy.GetComponent<EnemyAI>()!.IsAwake, 5f), "the first stop never woke the enemy");
         enemy.GetComponent<EnemyAI>()!.Enabled = false;
         var player = Utilities.PlayerTransform!.Position;
         enemy.GetComponent<NavAgent>()!.Warp(player + new Vector3(0f, 0f, -distance));
