@@ -47,7 +47,10 @@ root.SetAction(parse =>
         return 2;
     }
 
-    if (!Enum.TryParse<Knuckle_Way.Scripts.BotSkill>(parse.GetValue(botSkill), ignoreCase: true, out var skill) || !Enum.IsDefined(skill))
+    // By name only: an enumeration parse would also take "1" or "0, 1".
+    var skillText = parse.GetValue(botSkill) ?? string.Empty;
+    var skillByName = Enum.GetNames<Knuckle_Way.Scripts.BotSkill>().FirstOrDefault(n => string.Equals(n, skillText, StringComparison.OrdinalIgnoreCase));
+    if (skillByName is null || !Enum.TryParse<Knuckle_Way.Scripts.BotSkill>(skillByName, out var skill))
     {
         Console.Error.WriteLine($"--bot-skill: expected perfect or human, got '{parse.GetValue(botSkill)}'.");
         return 2;
