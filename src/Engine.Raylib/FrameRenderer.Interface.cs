@@ -15,10 +15,18 @@ public sealed partial class FrameRenderer
         var list = ui.DrawList;
         for (var i = 0; i < list.Count; i++)
         {
-            switch (list[i])
+            var element = list[i];
+            try
             {
-                case Image image: DrawImage(image, height); break;
-                case Label label: DrawLabel(label, height); break;
+                switch (element)
+                {
+                    case Image image: DrawImage(image, height); break;
+                    case Label label: DrawLabel(label, height); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Faults.Report(_runtime, element, "interface element", ex);
             }
         }
     }

@@ -10,7 +10,9 @@ namespace KnuckleWay.Engine.Raylib;
 /// (lit, fogged meshes; camera-facing line ribbons; particle billboards) and then the canvases on top.
 /// Must be created and used on the window's thread, between BeginDrawing and EndDrawing.
 /// Steady-state frames allocate nothing: GPU resources are cached (and released once no live user
-/// holds them) and uniforms are set by value.
+/// holds them) and uniforms are set by value. A renderer, line, effect or interface element that
+/// throws while drawn is reported to <see cref="Faults"/> and the frame is drawn without it; one
+/// that keeps failing is switched off.
 /// </summary>
 public sealed partial class FrameRenderer : IDisposable
 {
@@ -29,7 +31,7 @@ public sealed partial class FrameRenderer : IDisposable
         var assets = assetsFolder ?? runtime.Assets.RootFolder;
         _shader = new LitShader();
         if (!_shader.IsValid) runtime.Log.Error("The lit shader did not compile; meshes are drawn with the default shader.");
-        _textures = new TextureCache(assets, runtime.Log);
+        _textures = new TextureCache();
         _font = new InterfaceFont(assets, runtime.Log);
         _material = LoadMaterialDefault();
         if (_shader.IsValid) _material.Shader = _shader.Shader;
@@ -38,6 +40,9 @@ public sealed partial class FrameRenderer : IDisposable
         UnloadImage(dot);
         SetTextureFilter(_dot, TextureFilter.Bilinear);
     }
+
+    /// <summary>Objects whose drawing failed.</summary>
+    public SystemFaults Faults { get; } = new("drawing");
 
     /// <summary>Meshes sent to the GPU so far (each mesh once per version).</summary>
     public int MeshUploads => _meshes.UploadCount;
@@ -63,6 +68,7 @@ public sealed partial class FrameRenderer : IDisposable
         DrawInterface();
         Rlgl.DrawRenderBatchActive();
         ReleaseOnSchedule();
+        Faults.TakeOutFailed(_runtime);
     }
 
     public unsafe void Dispose()
@@ -98,16 +104,23 @@ public sealed partial class FrameRenderer : IDisposable
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.IsDrawn || r.CurrentMesh is not { } mesh || mesh.VertexCount == 0) continue;
-            var gpu = _meshes.Get(mesh);
-            var surface = r.ResolveSurface();
-            _shader.SetSurface(surface);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = surface.Colour.ToColor();
-            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(surface.Texture);
-            _material.Maps[(int)MaterialMapIndex.Emission].Texture = _textures.Get(surface.EmissionTexture);
-            DrawMesh(gpu, _material, Matrix4x4.Transpose(r.Transform.WorldMatrix));
-            drawn++;
-            triangles += mesh.TriangleCount;
+            try
+            {
+                if (!r.IsDrawn || r.CurrentMesh is not { } mesh || mesh.VertexCount == 0) continue;
+                var gpu = _meshes.Get(mesh);
+                var surface = r.ResolveSurface();
+                _shader.SetSurface(surface);
+                _material.Maps[(int)MaterialMapIndex.Albedo].Color = surface.Colour.ToColor();
+                _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(surface.Texture);
+                _material.Maps[(int)MaterialMapIndex.Emission].Texture = _textures.Get(surface.EmissionTexture);
+                DrawMesh(gpu, _material, Matrix4x4.Transpose(r.Transform.WorldMatrix));
+                drawn++;
+                triangles += mesh.TriangleCount;
+            }
+            catch (Exception ex)
+            {
+                Faults.Report(_runtime, r, "mesh", ex);
+            }
         }
 
         MeshesDrawn = drawn;
@@ -124,13 +137,26 @@ public sealed partial class FrameRenderer : IDisposable
         {
             var line = lines[i];
             if (!line.IsDrawn) continue;
-            var n = line.BuildRibbon(eye);
+            int n;
+            uint texture;
+            try
+            {
+                // Everything that can fail comes before Begin, so a failure never leaves a batch open.
+                n = line.BuildRibbon(eye);
+                texture = _textures.Get(line.DrawnTexture).Id;
+            }
+            catch (Exception ex)
+            {
+                Faults.Report(_runtime, line, "line", ex);
+                continue;
+            }
+
             if (n > 1) TrianglesDrawn += 2 * (n - 1);
             var c = line.colour.ToColor();
             var offset = line.MaterialOffset;
             var scroll = line.ScrollOffset - offset.X;
             var across = offset.Y;
-            Rlgl.SetTexture(_textures.Get(line.DrawnTexture).Id);
+            Rlgl.SetTexture(texture);
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             for (var k = 0; k + 1 < n; k++)
@@ -165,7 +191,17 @@ public sealed partial class FrameRenderer : IDisposable
         {
             var effect = effects[i];
             if (!effect.IsActiveAndEnabled || effect.AliveCount == 0) continue;
-            var texture = effect.texture is null ? _dot : _textures.Get(effect.texture);
+            Texture2D texture;
+            try
+            {
+                texture = effect.texture is null ? _dot : _textures.Get(effect.texture);
+            }
+            catch (Exception ex)
+            {
+                Faults.Report(_runtime, effect, "particles", ex);
+                continue;
+            }
+
             BeginBlendMode(effect.additive ? BlendMode.Additive : BlendMode.Alpha);
             TrianglesDrawn += 2 * effect.AliveCount;
             for (var k = 0; k < effect.AliveCount; k++)

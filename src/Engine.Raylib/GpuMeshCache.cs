@@ -78,6 +78,12 @@ internal sealed class GpuMeshCache : IDisposable
 
     private static RaylibMesh Upload(EngineMesh source)
     {
+        // An index past the vertices would make the GPU read outside the buffer; refuse the mesh instead.
+        var indices = source.Indices;
+        for (var i = 0; i < indices.Length; i++)
+            if (indices[i] >= source.VertexCount)
+                throw new ArgumentException($"Mesh '{source.Name}' has index {indices[i]} at {i}, beyond its {source.VertexCount} vertices.", nameof(source));
+
         var gpu = new RaylibMesh(source.VertexCount, source.TriangleCount);
         gpu.AllocVertices();
         gpu.AllocNormals();

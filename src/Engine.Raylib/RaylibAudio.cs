@@ -1,69 +1,159 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace KnuckleWay.Engine.Raylib;
 
 /// <summary>
-/// Plays clips through the window's audio device. <see cref="TryOpen"/> gives none when there is no
-/// device, and the game stays silent. Clips load on first play; a missing file is reported once.
+/// Plays the synthesized sounds and music through the audio device. Each sound is uploaded once as
+/// a Raylib sound plus aliases, one per voice (aliases share the samples), so playing only restarts
+/// a voice and allocates nothing. Each music track is a looping stream over a WAV image of its PCM
+/// kept in unmanaged memory for the stream's life. <see cref="TryOpen"/> gives none when there is no
+/// device, and the game stays silent.
 /// </summary>
-public sealed class RaylibAudio : IAudioOutput, IDisposable
+public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 {
-    private readonly Dictionary<string, Sound> _sounds = [];
-    private readonly HashSet<string> _missing = [];
-    private readonly string _assetsFolder;
-    private readonly ILog _log;
+    private const int WavHeaderBytes = 44;
 
-    private RaylibAudio(string assetsFolder, ILog log)
+    private Sound[][] _voices = [];
+    private Music[] _music = [];
+    private byte*[] _musicImages = [];
+    private bool[] _musicPlaying = [];
+
+    private RaylibAudio()
     {
-        _assetsFolder = assetsFolder;
-        _log = log;
     }
 
-    /// <summary>Opens the audio device; null when there is none.</summary>
-    public static RaylibAudio? TryOpen(string assetsFolder, ILog log)
+    /// <summary>Opens the audio device; null, with one line in the log, when there is none.</summary>
+    public static RaylibAudio? TryOpen(ILog log)
     {
-        InitAudioDevice();
-        if (IsAudioDeviceReady()) return new RaylibAudio(assetsFolder, log);
-        log.Info("No audio device: sound is off.");
+        // Without a device the audio library and the system's sound layers print a paragraph of
+        // warnings; one line of ours says it all.
+        AlsaMessages.Silence();
+        SetTraceLogLevel(TraceLogLevel.None);
+        var ready = QuietStandardError.Run(() =>
+        {
+            InitAudioDevice();
+            return IsAudioDeviceReady();
+        });
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        if (ready) return new RaylibAudio();
+        log.Info("No audio device: the game plays without sound.");
         return null;
     }
 
-    public void Play(string clip, float volume)
+    public void Upload(RenderedAudio audio)
     {
-        if (!TryGet(clip, out var sound)) return;
-        SetSoundVolume(sound, volume);
-        PlaySound(sound);
+        _voices = new Sound[audio.Sounds.Length][];
+        for (var i = 0; i < audio.Sounds.Length; i++)
+        {
+            var clip = audio.Sounds[i];
+            var voices = new Sound[clip.Voices];
+            fixed (short* samples = clip.Samples)
+            {
+                var wave = new Wave { SampleCount = (uint)clip.Samples.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = samples };
+                voices[0] = LoadSoundFromWave(wave);
+            }
+
+            for (var v = 1; v < voices.Length; v++) voices[v] = LoadSoundAlias(voices[0]);
+            _voices[i] = voices;
+        }
+
+        _music = new Music[audio.Tracks.Length];
+        _musicImages = new byte*[audio.Tracks.Length];
+        _musicPlaying = new bool[audio.Tracks.Length];
+        for (var i = 0; i < audio.Tracks.Length; i++)
+        {
+            var clip = audio.Tracks[i];
+            var size = WavHeaderBytes + clip.Samples.Length * 2;
+            var image = (byte*)NativeMemory.Alloc((nuint)size);
+            WriteWav(new Span<byte>(image, size), clip);
+            _musicImages[i] = image;
+            fixed (byte* fileType = ".wav"u8)
+                _music[i] = LoadMusicStreamFromMemory((sbyte*)fileType, image, size);
+            _music[i].Looping = true;
+        }
     }
 
-    public void Stop(string clip)
+    public void PlaySound(int sound, int voice, float volume, float pitch)
     {
-        if (_sounds.TryGetValue(clip, out var sound)) StopSound(sound);
+        if ((uint)sound >= (uint)_voices.Length) return;
+        var voices = _voices[sound];
+        if ((uint)voice >= (uint)voices.Length) return;
+        var s = voices[voice];
+        SetSoundVolume(s, volume);
+        SetSoundPitch(s, pitch);
+        Raylib_cs.Raylib.PlaySound(s);
     }
 
-    public bool IsPlaying(string clip) => _sounds.TryGetValue(clip, out var sound) && IsSoundPlaying(sound);
+    public void StopSound(int sound)
+    {
+        if ((uint)sound >= (uint)_voices.Length) return;
+        foreach (var voice in _voices[sound]) Raylib_cs.Raylib.StopSound(voice);
+    }
+
+    public void PlayMusic(int track)
+    {
+        if ((uint)track >= (uint)_music.Length) return;
+        StopMusicStream(_music[track]);
+        PlayMusicStream(_music[track]);
+        _musicPlaying[track] = true;
+    }
+
+    public void SetMusicVolume(int track, float volume)
+    {
+        if ((uint)track < (uint)_music.Length) Raylib_cs.Raylib.SetMusicVolume(_music[track], volume);
+    }
+
+    public void StopMusic(int track)
+    {
+        if ((uint)track >= (uint)_music.Length) return;
+        StopMusicStream(_music[track]);
+        _musicPlaying[track] = false;
+    }
+
+    public void Update()
+    {
+        for (var i = 0; i < _music.Length; i++)
+            if (_musicPlaying[i]) UpdateMusicStream(_music[i]);
+    }
 
     public void Dispose()
     {
-        foreach (var s in _sounds.Values) UnloadSound(s);
-        _sounds.Clear();
+        foreach (var voices in _voices)
+        {
+            for (var v = 1; v < voices.Length; v++) UnloadSoundAlias(voices[v]);
+            if (voices.Length > 0) UnloadSound(voices[0]);
+        }
+
+        for (var i = 0; i < _music.Length; i++)
+        {
+            UnloadMusicStream(_music[i]);
+            NativeMemory.Free(_musicImages[i]);
+        }
+
+        _voices = [];
+        _music = [];
+        _musicImages = [];
         CloseAudioDevice();
     }
 
-    private bool TryGet(string clip, out Sound sound)
+    /// <summary>A canonical 16-bit mono PCM WAV file: RIFF header, "fmt " chunk, "data" chunk.</summary>
+    private static void WriteWav(Span<byte> file, RenderedClip clip)
     {
-        if (_sounds.TryGetValue(clip, out sound)) return true;
-        if (_missing.Contains(clip)) return false;
-        var path = Path.Combine(_assetsFolder, clip);
-        if (File.Exists(path)) sound = LoadSound(path);
-        if (!File.Exists(path) || sound.FrameCount == 0)
-        {
-            _missing.Add(clip);
-            _log.Error($"Sound clip '{clip}' could not be loaded from '{path}'.");
-            return false;
-        }
-
-        _sounds[clip] = sound;
-        return true;
+        var dataBytes = clip.Samples.Length * 2;
+        "RIFF"u8.CopyTo(file);
+        BitConverter.TryWriteBytes(file[4..], 36 + dataBytes);
+        "WAVEfmt "u8.CopyTo(file[8..]);
+        BitConverter.TryWriteBytes(file[16..], 16);                   // fmt chunk size
+        BitConverter.TryWriteBytes(file[20..], (short)1);             // PCM
+        BitConverter.TryWriteBytes(file[22..], (short)1);             // mono
+        BitConverter.TryWriteBytes(file[24..], clip.SampleRate);
+        BitConverter.TryWriteBytes(file[28..], clip.SampleRate * 2);  // bytes per second
+        BitConverter.TryWriteBytes(file[32..], (short)2);             // bytes per frame
+        BitConverter.TryWriteBytes(file[34..], (short)16);            // bits per sample
+        "data"u8.CopyTo(file[36..]);
+        BitConverter.TryWriteBytes(file[40..], dataBytes);
+        MemoryMarshal.AsBytes(clip.Samples.AsSpan()).CopyTo(file[WavHeaderBytes..]);
     }
 }

@@ -6,12 +6,11 @@ using RaylibImage = Raylib_cs.Image;
 namespace KnuckleWay.Engine.Raylib;
 
 /// <summary>
-/// GPU textures of engine textures, loaded on first use from the assets folder or from pixels, and
-/// again when a made-in-code texture's version moved. A file that cannot be read is reported once
-/// and drawn white. Like <see cref="GpuMeshCache"/>, a sweep frees the GPU textures no live user kept;
-/// a file that could not be read stays known, so it is still reported only once.
+/// GPU textures of engine textures, uploaded on first use from their pixels (image files are decoded
+/// by the engine when loaded), and again when a texture's version moved. Like
+/// <see cref="GpuMeshCache"/>, a sweep frees the GPU textures no live user kept.
 /// </summary>
-internal sealed class TextureCache(string assetsFolder, ILog log) : IDisposable
+internal sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<EngineTexture, Entry> _textures = new(ReferenceEqualityComparer.Instance);
     private int _sweep;
@@ -67,27 +66,14 @@ internal sealed class TextureCache(string assetsFolder, ILog log) : IDisposable
         _textures.Clear();
     }
 
-    private unsafe Texture2D Load(EngineTexture texture)
+    // Only pixels reach the drawing library: image files are decoded by the engine's asset loader.
+    private static unsafe Texture2D Load(EngineTexture texture)
     {
         Texture2D gpu;
-        if (texture.Pixels is { } pixels)
+        fixed (byte* data = texture.Pixels)
         {
-            fixed (byte* data = pixels)
-            {
-                var image = new RaylibImage { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                gpu = LoadTextureFromImage(image);
-            }
-        }
-        else
-        {
-            var path = Path.Combine(assetsFolder, texture.File!);
-            if (!File.Exists(path))
-            {
-                log.Error($"Texture '{texture.File}' not found at '{path}'; drawing it white.");
-                return White;
-            }
-
-            gpu = LoadTexture(path);
+            var image = new RaylibImage { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            gpu = LoadTextureFromImage(image);
         }
 
         if (gpu.Id == 0) return White;

@@ -12,36 +12,50 @@ namespace KnuckleWay.Engine.Raylib;
 public sealed class WindowHost : IDisposable
 {
     private readonly Runtime _runtime;
+    private readonly bool _followsFocus;
     private readonly Stopwatch _frameTimer = new();
     private string? _pendingScreenshot;
 
     public WindowHost(Runtime runtime, WindowOptions options)
     {
         _runtime = runtime;
+        _followsFocus = options.FollowsFocus;
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         InitWindow(options.Width, options.Height, options.Title);
+        if (options.Icon is not null) SetIcon(options.Icon);
+        // Escape belongs to the game (pause, confirm before quitting), not to the window.
+        SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) ToggleFullscreen();
+        // The player's cap bounds any rate the game asks for later.
+        runtime.Clock.FrameRateCap = options.TargetFrameRate;
         runtime.Clock.TargetFrameRate = options.TargetFrameRate;
         ApplyTargetFrameRate();
         runtime.Pointer.Source ??= new MousePointer();
+        runtime.Keyboard.Source ??= new RaylibKeys();
         UpdateScreenSize();
     }
 
     /// <summary>Draws the frame after the loop has run; the default clears and shows the frame rate.</summary>
     public Action<Runtime>? Draw { get; set; }
 
-    public bool CloseRequested => WindowShouldClose();
+    /// <summary>The window's close button, or the game asked to quit.</summary>
+    public bool CloseRequested => WindowShouldClose() || _runtime.QuitRequested;
 
     /// <summary>Saves the next drawn frame to a PNG file.</summary>
     public void RequestScreenshot(string path) => _pendingScreenshot = path;
 
-    /// <summary>Runs one frame; returns the wall-clock milliseconds it took and the bytes it allocated.</summary>
-    public (double Milliseconds, long Allocated) RunFrame()
+    /// <summary>
+    /// Runs one frame; returns the wall-clock milliseconds it took and the bytes it allocated. The loop
+    /// ticks with the measured duration, or with <paramref name="replayedDuration"/> when a replay
+    /// dictates it (the window then only shows the run; its own timing changes nothing).
+    /// </summary>
+    public (double Milliseconds, long Allocated) RunFrame(float? replayedDuration = null)
     {
-        var duration = _frameTimer.IsRunning ? (float)_frameTimer.Elapsed.TotalSeconds : 1f / 60f;
+        var measured = _frameTimer.IsRunning ? (float)_frameTimer.Elapsed.TotalSeconds : 1f / 60f;
+        var duration = replayedDuration ?? measured;
         _frameTimer.Restart();
-        if (_runtime.Clock.TargetFrameRate != _appliedTargetFrameRate) ApplyTargetFrameRate();
+        if (_runtime.Clock.EffectiveTargetFrameRate != _appliedTargetFrameRate) ApplyTargetFrameRate();
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         UpdateScreenSize();
@@ -52,10 +66,27 @@ public sealed class WindowHost : IDisposable
         if (_pendingScreenshot is not null) SaveScreenshot(_pendingScreenshot);
         EndDrawing();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        return (duration * 1000.0, allocated);
+        return (measured * 1000.0, allocated);
     }
 
     public void Dispose() => CloseWindow();
+
+    // The window system copies the pixels, so they need to stay fixed only for the call.
+    private static unsafe void SetIcon(WindowIcon icon)
+    {
+        icon.Validate();
+        fixed (byte* pixels = icon.Rgba)
+        {
+            SetWindowIcon(new Raylib_cs.Image
+            {
+                Data = pixels,
+                Width = icon.Width,
+                Height = icon.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
+    }
 
     private void DrawDefault()
     {
@@ -78,7 +109,7 @@ public sealed class WindowHost : IDisposable
 
     private void ApplyTargetFrameRate()
     {
-        _appliedTargetFrameRate = _runtime.Clock.TargetFrameRate;
+        _appliedTargetFrameRate = _runtime.Clock.EffectiveTargetFrameRate;
         SetTargetFPS(Math.Max(0, _appliedTargetFrameRate));
     }
 
@@ -86,5 +117,6 @@ public sealed class WindowHost : IDisposable
     {
         _runtime.Screen.Width = GetScreenWidth();
         _runtime.Screen.Height = GetScreenHeight();
+        if (_followsFocus) _runtime.Screen.HasFocus = IsWindowFocused();
     }
 }

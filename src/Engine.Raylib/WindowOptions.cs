@@ -12,4 +12,13 @@ public sealed record WindowOptions
     public bool Fullscreen { get; init; }
 
     public int TargetFrameRate { get; init; } = 60;
+
+    /// <summary>
+    /// Off while a replay plays: the window's focus is then not the game's input, so losing it
+    /// cannot pause a run the recording never paused.
+    /// </summary>
+    public bool FollowsFocus { get; init; } = true;
+
+    /// <summary>The window's icon, or null for the system's default.</summary>
+    public WindowIcon? Icon { get; init; }
 }

@@ -50,6 +50,25 @@ internal sealed record AppOptions
     /// <summary>Opens no audio device.</summary>
     public bool Mute { get; init; }
 
+    /// <summary>Shows the frame-rate readout.</summary>
+    public bool ShowFps { get; init; }
+
+    public const int MinimumWindowSide = 64;
+
+    public const int MaximumWindowSide = 16384;
+
+    /// <summary>Where to write the replay of this run at exit, or null.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>A replay file to play back instead of reading the mouse or a bot, or null.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>The first replayed frame the window shows at normal speed; the ones before run undrawn.</summary>
+    public int? ReplayFrom { get; init; }
+
+    /// <summary>Checks the shipped content instead of playing.</summary>
+    public bool CheckContent { get; init; }
+
     /// <summary>Parses "540x960" (or "540×960").</summary>
     public static bool TryParseWindowSize(string text, out int width, out int height)
     {
@@ -57,6 +76,6 @@ internal sealed record AppOptions
         var parts = text.Split(['x', 'X', '×'], 2);
         return parts.Length == 2
             && int.TryParse(parts[0], out width) && int.TryParse(parts[1], out height)
-            && width is >= 64 and <= 16384 && height is >= 64 and <= 16384;
+            && width is >= MinimumWindowSide and <= MaximumWindowSide && height is >= MinimumWindowSide and <= MaximumWindowSide;
     }
 }

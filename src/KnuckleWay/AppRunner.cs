@@ -8,13 +8,41 @@ namespace KnuckleWay.App;
 /// <summary>Builds the runtime and runs it headless or in the window until a limit or the window closes.</summary>
 internal sealed class AppRunner(AppOptions options)
 {
+    // Far longer than any level takes; reached only by a level that cannot end.
+    private const float SimulatedSecondsPerLevelCap = 600f;
+
     private readonly Logger _log = new Logger().AddSink(new ConsoleLogSink());
     private readonly FrameStatistics _stats = new();
     private AutoplayBot? _bot;
     private int? _trianglesDrawnMax;
+    private int _framesRunningSlowly;
+
+    private ReplayPointer? _replay;
+    private double _audioRenderMilliseconds;
 
     public int Run()
     {
+        if (options.CheckContent) return ContentCheckCommand.Run();
+        if (options.Level is { } asked && options.Scene is null && UnknownLevel(asked) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+
+        ReplayFile? replay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            if (ReplaySession.TryLoad(replayPath, AppVersion.Text) is not { } loaded) return 2;
+            replay = loaded;
+            if (options.ReplayFrom > replay.Frames.Count)
+            {
+                Console.Error.WriteLine($"--replay-from: '{replayPath}' holds {replay.Frames.Count} frames; frame {options.ReplayFrom} is not among them.");
+                return 2;
+            }
+
+            options = ReplaySession.OptionsFor(options, replay);
+        }
+
         DataFolder dataFolder;
         try
         {
@@ -29,7 +57,14 @@ internal sealed class AppRunner(AppOptions options)
         using var fileSink = new FileLogSink(dataFolder.Path);
         _log.AddSink(fileSink);
         var runtime = new Runtime(_log, new RandomSource(options.Seed));
-        runtime.Services.Preferences = new PreferenceStore(dataFolder.Path, _log);
+        runtime.Services.BuildVersion = AppVersion.Text;
+        runtime.GetSystem<AudioSystem>().SeedVariation(options.Seed);
+        // A replay starts from the preferences it was recorded with, kept apart from the player's own.
+        using var replayPreferences = replay is null ? null : ReplaySession.PreferencesFolder(replay, _log);
+        runtime.Services.Preferences = replayPreferences?.Store ?? new PreferenceStore(dataFolder.Path, _log);
+        // A window run keeps its input from the start, so the level-failed card can show the level again.
+        var keepsInput = options.RecordPath is not null || (!options.Headless && replay is null);
+        var startingPreferences = keepsInput ? runtime.Services.Preferences.Snapshot() : null;
         runtime.Services.Analytics = new JsonLinesAnalytics(dataFolder.Path, _log);
         // Headless runs (tests, the bot) never open a browser: the opener only records what it would launch.
         runtime.Services.WebAddresses = new WebAddressOpener(_log, options.Headless ? new RecordingProcessLauncher() : null);
@@ -42,6 +77,7 @@ internal sealed class AppRunner(AppOptions options)
         {
             GameScenes.Register(runtime);
             if (options.Level is { } level) PlayOnly(runtime, level);
+            if (options.ShowFps && runtime.Assets.Load<GameSettingsSo>(GameManager.SettingsPath) is { } settings) settings.showFrameRate = true;
             runtime.GetSystem<SceneManager>().LoadNow(GameScenes.Boot);
         }
 
@@ -52,12 +88,49 @@ internal sealed class AppRunner(AppOptions options)
             _bot = new AutoplayBot(runtime, script) { MaxLevels = options.MaxLevels, Skill = options.BotSkill, Seed = options.Seed };
         }
 
-        if (options.Headless) RunHeadless(runtime);
-        else RunWindow(runtime);
+        if (replay is not null)
+        {
+            _replay = new ReplayPointer(replay.Frames);
+            runtime.Pointer.Source = _replay;
+        }
 
-        if (options.ReportPath is not null)
-            RunReport.Write(options.ReportPath, RunReport.ToJson(options.Headless ? "headless" : "window", _stats, runtime.Clock, _log, _bot, _trianglesDrawnMax));
-        return _log.ErrorCount == 0 ? 0 : 1;
+        if (keepsInput)
+        {
+            runtime.InputRecording = new InputRecording();
+            if (!options.Headless && replay is null)
+                runtime.Services.Replays = new ReplayWindowLauncher(options, startingPreferences!, runtime.InputRecording, _log, SystemProcessLauncher.Instance);
+        }
+
+        try
+        {
+            if (options.Headless) RunHeadless(runtime);
+            else RunWindow(runtime);
+        }
+        finally
+        {
+            // Whatever the last frame wrote, and anything written after it, reaches the disk before exit.
+            runtime.Services.FlushPreferences();
+        }
+
+        var stateHash = runtime.ComputeStateHash();
+        if (replay is not null) ReplaySession.CheckEnd(replay, _replay!, stateHash, _log);
+        if (options.RecordPath is { } recordPath)
+            ReplaySession.Save(recordPath, ReplaySession.Describe(options, AppVersion.Text, startingPreferences!, runtime.InputRecording!, stateHash), _log);
+        var reportWritten = options.ReportPath is null
+            || ReportTarget.Write(options.ReportPath, RunReport.ToJson(options.Headless ? "headless" : "window", _stats, runtime.Clock, _log, _bot, _trianglesDrawnMax, stateHash, _framesRunningSlowly,
+                runtime.GetSystem<AudioSystem>(), _audioRenderMilliseconds), Console.Out, Console.Error);
+        return _log.ErrorCount == 0 && reportWritten ? 0 : 1;
+    }
+
+    /// <summary>Why <c>--level <paramref name="level"/></c> cannot be played (no level carries that id), or null when it can.</summary>
+    private static string? UnknownLevel(int level)
+    {
+        var runtime = new Runtime(new Logger());
+        GameComponents.PrepareContent(runtime.Assets);
+        var ids = runtime.Assets.LoadFolder<LevelSo>("Levels/").Select(l => l.id).Order().ToList();
+        if (ids.Contains(level)) return null;
+        var known = ids.Count == 0 ? "there are none" : $"the levels are {string.Join(", ", ids)}";
+        return $"--level: no level has the id {level}; {known}.";
     }
 
     /// <summary>Plays only <paramref name="level"/>: the game's testing mode loads it for play, next, retry and restart.</summary>
@@ -70,25 +143,59 @@ internal sealed class AppRunner(AppOptions options)
 
     private bool LimitReached(Runtime runtime) =>
         (_bot?.Done ?? false)
+        || (_replay?.Finished ?? false)
+        || runtime.QuitRequested
         || (options.MaxSeconds is { } seconds && runtime.Clock.TimeAsDouble + 1e-6 >= seconds)
         || (options.MaxFrames is { } frames && runtime.Clock.FrameCount >= frames);
 
+    /// <summary>
+    /// Loads the sound data and synthesizes it once, before the first frame, measuring the work for
+    /// the run report. Headless runs render too (so the figure is there) but have nothing to hear it.
+    /// </summary>
+    private void PrepareAudio(Runtime runtime, IAudioOutput? output)
+    {
+        var audio = runtime.GetSystem<AudioSystem>();
+        audio.Output = output;
+        var timer = Stopwatch.StartNew();
+        audio.Load();
+        audio.RenderAndUpload();
+        _audioRenderMilliseconds = timer.Elapsed.TotalMilliseconds;
+    }
+
     private void RunHeadless(Runtime runtime)
     {
+        PrepareAudio(runtime, null);
         runtime.Pointer.Source ??= new ScriptedPointer();
-        if (options.MaxSeconds is null && options.MaxFrames is null)
-            _log.Warning("A headless run without --max-seconds or --max-frames stops after 60 simulated seconds.");
-        var maxSeconds = options.MaxSeconds ?? (options.MaxFrames is null ? 60f : float.MaxValue);
+        // A run limited by level results ends when the bot has them; the time cap only stops a level that never ends.
+        var levelLimited = options.Autoplay && options.MaxLevels is not null;
+        var unbounded = options.MaxSeconds is null && options.MaxFrames is null && _replay is null && !levelLimited;
+        if (unbounded) _log.Warning("A headless run without --max-seconds or --max-frames stops after 60 simulated seconds.");
+        var maxSeconds = options.MaxSeconds
+            ?? (unbounded ? 60f
+                : levelLimited && options.MaxFrames is null && _replay is null ? options.MaxLevels!.Value * SimulatedSecondsPerLevelCap
+                : float.MaxValue);
         var timer = new Stopwatch();
         while (!LimitReached(runtime) && runtime.Clock.TimeAsDouble + 1e-6 < maxSeconds)
         {
             _bot?.BeforeFrame();
             var before = GC.GetAllocatedBytesForCurrentThread();
             timer.Restart();
-            runtime.Tick(options.FrameDuration);
+            runtime.Tick(_replay?.NextDuration ?? options.FrameDuration);
             var elapsed = timer.Elapsed.TotalMilliseconds;
             _stats.Record(elapsed, GC.GetAllocatedBytesForCurrentThread() - before);
+            if (runtime.RunningSlowly) _framesRunningSlowly++;
         }
+
+        if (levelLimited && options.MaxSeconds is null && _bot is { Done: false } bot)
+            _log.Warning($"Stopped after {maxSeconds} simulated seconds with {bot.LevelsPlayed} of {options.MaxLevels} level results: a level did not end.");
+    }
+
+    // Frames of a replay before --replay-from run undrawn, a few hundred per window frame, so the
+    // window shows the run racing ahead and stays responsive.
+    private void FastForward(Runtime runtime)
+    {
+        if (_replay is null || options.ReplayFrom is not { } from) return;
+        for (var i = 0; i < 300 && _replay.Played < from - 1; i++) runtime.Tick(_replay.NextDuration);
     }
 
     private void RunWindow(Runtime runtime)
@@ -99,14 +206,18 @@ internal sealed class AppRunner(AppOptions options)
             Height = options.WindowHeight,
             Fullscreen = options.Fullscreen,
             TargetFrameRate = options.TargetFrameRate,
+            FollowsFocus = _replay is null,
+            Icon = GameIcon.Load(runtime.Assets.RootFolder, _log),
         });
         using var renderer = new FrameRenderer(runtime);
         window.Draw = _ => renderer.Draw();
-        using var audio = options.Mute ? null : RaylibAudio.TryOpen(runtime.Assets.RootFolder, _log);
-        runtime.GetSystem<AudioSystem>().Output = audio;
+        if (options.Mute) _log.Info("Muted (--mute): the game plays without sound.");
+        using var audio = options.Mute ? null : RaylibAudio.TryOpen(_log);
+        PrepareAudio(runtime, audio);
         var screenshotTaken = options.ScreenshotPath is null;
         while (!window.CloseRequested && !LimitReached(runtime))
         {
+            FastForward(runtime);
             if (!screenshotTaken && runtime.Clock.TimeAsDouble + 1e-6 >= options.ScreenshotAt)
             {
                 window.RequestScreenshot(options.ScreenshotPath!);
@@ -114,8 +225,9 @@ internal sealed class AppRunner(AppOptions options)
             }
 
             _bot?.BeforeFrame();
-            var (milliseconds, allocated) = window.RunFrame();
+            var (milliseconds, allocated) = window.RunFrame(_replay?.NextDuration);
             _stats.Record(milliseconds, allocated);
+            if (runtime.RunningSlowly) _framesRunningSlowly++;
         }
 
         _trianglesDrawnMax = renderer.TrianglesDrawnMax;

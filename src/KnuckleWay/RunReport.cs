@@ -1,3 +1,4 @@
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Knuckle_Way.Scripts;
 using KnuckleWay.Engine;
@@ -7,13 +8,16 @@ namespace KnuckleWay.App;
 /// <summary>The JSON summary written at exit with --report.</summary>
 internal static class RunReport
 {
-    public static string ToJson(string mode, FrameStatistics stats, FrameClock clock, Logger log, AutoplayBot? bot = null, int? trianglesDrawnMax = null)
+    public static string ToJson(string mode, FrameStatistics stats, FrameClock clock, Logger log, AutoplayBot? bot = null, int? trianglesDrawnMax = null, ulong? stateHash = null, int framesRunningSlowly = 0,
+        AudioSystem? audio = null, double audioRenderMilliseconds = 0)
     {
         using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             json.WriteStartObject();
             json.WriteString("mode", mode);
+            // Written as it reads ("1.0.0+commit"): the report is read by people and tools, never embedded in a page.
+            json.WriteString("version", AppVersion.Text);
             if (bot is not null)
             {
                 json.WriteNumber("levelsPlayed", bot.LevelsPlayed);
@@ -37,6 +41,10 @@ internal static class RunReport
             json.WriteNumber("framesThatAllocated", stats.SteadyAllocatingFrames);
             json.WriteNumber("warmUpFrames", stats.EffectiveWarmUp(stats.Frames));
             if (trianglesDrawnMax is { } triangles) json.WriteNumber("trianglesDrawnMax", triangles);
+            // Hex text: a 64-bit number does not survive every JSON reader's doubles.
+            if (stateHash is { } hash) json.WriteString("stateHash", hash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture));
+            json.WriteNumber("framesRunningSlowly", framesRunningSlowly);
+            if (audio is not null) WriteAudio(json, audio, audioRenderMilliseconds);
             json.WriteNumber("errors", log.ErrorCount);
             json.WriteStartArray("errorMessages");
             foreach (var e in log.RecentErrors()) json.WriteStringValue(e);
@@ -66,16 +74,13 @@ internal static class RunReport
         json.WriteEndArray();
     }
 
-    public static void Write(string path, string json)
+    /// <summary>The start-up synthesis time and the sounds the game asked for, by name, in the order first asked.</summary>
+    private static void WriteAudio(Utf8JsonWriter json, AudioSystem audio, double renderMilliseconds)
     {
-        if (path == "-")
-        {
-            Console.Out.WriteLine(json);
-            return;
-        }
-
-        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
-        File.WriteAllText(path, json + Environment.NewLine);
+        json.WriteNumber("audioRenderMilliseconds", Math.Round(renderMilliseconds, 1));
+        json.WriteStartObject("soundsPlayed");
+        foreach (var cue in audio.Cues)
+            if (cue.PlayCount > 0) json.WriteNumber(cue.Name, cue.PlayCount);
+        json.WriteEndObject();
     }
 }

@@ -8,6 +8,7 @@ namespace KnuckleWay.Engine;
 public sealed class AnimationClip : DataAsset
 {
     public string name = string.Empty;
+    [Positive]
     public float length = 1f;
     public bool loop;
     public List<BoneTrack> tracks = [];

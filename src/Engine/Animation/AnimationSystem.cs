@@ -1,15 +1,21 @@
 namespace KnuckleWay.Engine;
 
 /// <summary>
-/// Advances every live <see cref="Animator"/> once a frame, after routines and before the late
-/// per-frame hooks, by the frame's game time. Animators join when activated and leave when
+/// Advances every live <see cref="Animator"/> once a frame, after routines and before the tweens and
+/// the late per-frame hooks, by the frame's game time. Animators join when activated and leave when
 /// deactivated; changes made by animation events take effect for later animators in the same pass.
+/// An animator that throws is reported to <see cref="Faults"/> and the others advance on.
 /// </summary>
 public sealed class AnimationSystem : EngineSystem
 {
     private readonly List<Animator?> _animators = [];
     private bool _advancing;
+
+    /// <summary>Before the tweens of the same phase, whichever system was made first.</summary>
+    public override int Order => -10;
     private bool _hasGaps;
+
+    public SystemFaults Faults { get; } = new("animation");
 
     public int AnimatorCount
     {
@@ -57,7 +63,7 @@ public sealed class AnimationSystem : EngineSystem
                 }
                 catch (Exception ex)
                 {
-                    Runtime.ReportHookError(animator, "animation", ex);
+                    Faults.Report(Runtime, animator, "advance", ex);
                 }
             }
         }
@@ -71,5 +77,7 @@ public sealed class AnimationSystem : EngineSystem
             _animators.RemoveAll(static a => a is null);
             _hasGaps = false;
         }
+
+        Faults.TakeOutFailed(Runtime);
     }
 }

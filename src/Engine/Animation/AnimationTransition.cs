@@ -10,6 +10,7 @@ public sealed class AnimationTransition
     public string from = string.Empty;
     public string to = string.Empty;
     public List<TransitionCondition> conditions = [];
+    [NotNegative]
     public float fadeLength = 0.25f;
 
     public AnimationTransition() { }

@@ -58,11 +58,11 @@ public sealed partial class Animator
             return;
         }
 
-        _boundMachine = stateMachine;
         _hasWritten = false;
         BindingVersion++;
         if (stateMachine is null)
         {
+            _boundMachine = null;
             _states = [];
             _stateClips = [];
             _clips = [];
@@ -75,10 +75,14 @@ public sealed partial class Animator
             return;
         }
 
+        // Bound only once every part succeeded: a machine that fails to bind is tried again (and fails
+        // again) rather than played half bound.
+        _boundMachine = null;
         BindStates(stateMachine);
         BindParameters(stateMachine);
         BindTransitions(stateMachine);
         BindEvents();
+        _boundMachine = stateMachine;
         var start = Math.Max(0, stateMachine.IndexOfState(stateMachine.defaultState));
         _currentState = _states.Length > 0 ? start : -1;
         _current = default;

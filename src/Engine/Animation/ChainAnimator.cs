@@ -23,10 +23,15 @@ public sealed class ChainAnimator : Component
     public bool useIkPoint;
 
     /// <summary>0 to 100.</summary>
+    [InRange(0, 100)]
     public float ikWeight;
+    [NotNegative]
     public float lengthMultiplier = 1f;
+    [NotNegative]
     public float wavingSpeed;
+    [NotNegative]
     public float wavingRange;
+    [InRange(1, 256)]
     public int iterations = 16;
 
     // Authored so that a copy keeps the original's rest pose even when copied mid-stretch.

@@ -4,6 +4,7 @@ namespace KnuckleWay.Engine;
 [Serializable]
 public sealed class ClipEvent
 {
+    [NotNegative]
     public float time;
     public string operation = string.Empty;
 

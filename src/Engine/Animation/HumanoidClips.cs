@@ -76,11 +76,15 @@ public static class HumanoidClips
         .Move(Hips, (0f, 0f), (0.5f, -0.35f), (1f, -0.72f), (1.2f, -0.74f))
         .Done();
 
+    // Fists pumped in front of the chest: the upper arms stay below the shoulders, where the ragdoll's
+    // drives hold them against gravity, and the elbows stay deeply bent, so the cheer never opens
+    // out into the arms-out rest pose.
     public static AnimationClip MakeVictory(HumanoidRigOptions o) => new Sketch(Victory, 1f, loop: true, o)
-        .Turn(LeftArm, (0f, 0f, 0f, -55f), (0.25f, 0f, 0f, -80f), (0.5f, 0f, 0f, -55f), (0.75f, 0f, 0f, -80f), (1f, 0f, 0f, -55f))
-        .Turn(RightArm, (0f, 0f, 0f, 55f), (0.25f, 0f, 0f, 80f), (0.5f, 0f, 0f, 55f), (0.75f, 0f, 0f, 80f), (1f, 0f, 0f, 55f))
-        .Turn(LeftForeArm, (0f, 0f, -40f, 0f), (0.25f, 0f, -5f, 0f), (0.5f, 0f, -40f, 0f), (0.75f, 0f, -5f, 0f), (1f, 0f, -40f, 0f))
-        .Turn(RightForeArm, (0f, 0f, 40f, 0f), (0.25f, 0f, 5f, 0f), (0.5f, 0f, 40f, 0f), (0.75f, 0f, 5f, 0f), (1f, 0f, 40f, 0f))
+        .Turn(LeftArm, (0f, 0f, -25f, 55f), (0.25f, 0f, -40f, 30f), (0.5f, 0f, -25f, 55f), (0.75f, 0f, -40f, 30f), (1f, 0f, -25f, 55f))
+        .Turn(RightArm, (0f, 0f, 25f, -55f), (0.25f, 0f, 40f, -30f), (0.5f, 0f, 25f, -55f), (0.75f, 0f, 40f, -30f), (1f, 0f, 25f, -55f))
+        .Turn(LeftForeArm, (0f, 0f, -95f, 0f), (0.25f, 0f, -125f, 0f), (0.5f, 0f, -95f, 0f), (0.75f, 0f, -125f, 0f), (1f, 0f, -95f, 0f))
+        .Turn(RightForeArm, (0f, 0f, 95f, 0f), (0.25f, 0f, 125f, 0f), (0.5f, 0f, 95f, 0f), (0.75f, 0f, 125f, 0f), (1f, 0f, 95f, 0f))
+        .Turn(Spine, (0f, 4f, 0f, 0f), (0.25f, 10f, 0f, 0f), (0.5f, 4f, 0f, 0f), (0.75f, 10f, 0f, 0f), (1f, 4f, 0f, 0f))
         .Turn(Head, (0f, 10f, 0f, 0f), (0.25f, 20f, 0f, 0f), (0.5f, 10f, 0f, 0f), (0.75f, 20f, 0f, 0f), (1f, 10f, 0f, 0f))
         .Turn(LeftUpLeg, (0f, 25f, 0f, 0f), (0.25f, 0f, 0f, 0f), (0.5f, 25f, 0f, 0f), (0.75f, 0f, 0f, 0f), (1f, 25f, 0f, 0f))
         .Turn(RightUpLeg, (0f, 25f, 0f, 0f), (0.25f, 0f, 0f, 0f), (0.5f, 25f, 0f, 0f), (0.75f, 0f, 0f, 0f), (1f, 25f, 0f, 0f))

@@ -18,18 +18,23 @@ namespace KnuckleWay.Engine;
 public sealed partial class RagdollController : Component
 {
     /// <summary>How hard the bones turn towards the animated pose: 1 alive, lower to go weak, 0 limp.</summary>
+    [NotNegative]
     public float poseStrength = 1f;
 
     /// <summary>Visible share of the simulated pose: 0 shows the animation, 1 the bodies.</summary>
+    [InRange(0, 1)]
     public float blend = 1f;
 
     /// <summary>Drive torque per kilogram carried by the joint (the bone and everything below it), N·m/kg.</summary>
+    [NotNegative]
     public float torquePerKilogram = 60f;
 
     /// <summary>Natural frequency of the springs that hold the bones at their animated places while alive, Hz.</summary>
+    [NotNegative]
     public float rootPullFrequency = 1.5f;
 
     /// <summary>How far ahead, in seconds, the drives aim along the animation's turn, to make up for their lag.</summary>
+    [NotNegative]
     public float driveLead = 0.15f;
 
     private bool _free;

@@ -1,13 +1,14 @@
 namespace KnuckleWay.Engine;
 
 /// <summary>
-/// Plays a sound clip (a path under the assets folder, for example "Audio/punch.wav") at a volume of
-/// 0–1 through the runtime's <see cref="AudioSystem"/>. Silent headless and where no audio device exists.
+/// Plays a sound of the runtime's sound bank by name (for example "punch") at a volume of 0–1
+/// through the runtime's <see cref="AudioSystem"/>. Silent headless and where no audio device exists.
 /// </summary>
 public sealed class AudioSource : Component
 {
     public string? clip;
 
+    [InRange(0, 1)]
     public float volume = 1f;
 
     public bool playOnActivation;
@@ -21,10 +22,12 @@ public sealed class AudioSource : Component
 
     public void Stop()
     {
-        if (!string.IsNullOrEmpty(clip)) Runtime.GetSystem<AudioSystem>().Stop(clip);
+        if (string.IsNullOrEmpty(clip)) return;
+        var audio = Runtime.GetSystem<AudioSystem>();
+        audio.Stop(audio.Cue(clip));
     }
 
-    public bool IsPlaying => !string.IsNullOrEmpty(clip) && Object.Runtime?.FindSystem<AudioSystem>()?.IsPlaying(clip) == true;
+    public bool IsPlaying => !string.IsNullOrEmpty(clip) && Object.Runtime?.FindSystem<AudioSystem>() is { } audio && audio.IsPlaying(audio.Cue(clip));
 
     protected internal override void OnActivated()
     {

@@ -1,13 +1,28 @@
 namespace KnuckleWay.Engine;
 
-/// <summary>Where sounds are played: the window's audio device. Absent (headless, no device) means silence.</summary>
+/// <summary>
+/// Where sounds are heard: the window's audio device. Absent (headless, muted, no device) means
+/// silence. Indices are those of the <see cref="RenderedAudio"/> uploaded; an index it does not hold
+/// is ignored. Playing must not allocate.
+/// </summary>
 public interface IAudioOutput
 {
-    /// <summary>Plays a clip (a path under the assets folder) once at a volume of 0–1.</summary>
-    void Play(string clip, float volume);
+    /// <summary>Takes the PCM made at start-up (once, before any play).</summary>
+    void Upload(RenderedAudio audio);
 
-    /// <summary>Stops every playing instance of a clip.</summary>
-    void Stop(string clip);
+    /// <summary>Starts a sound on one of its voices (restarting that voice), volume 0–1, pitch as a playback-rate factor.</summary>
+    void PlaySound(int sound, int voice, float volume, float pitch);
 
-    bool IsPlaying(string clip);
+    /// <summary>Silences every voice of a sound.</summary>
+    void StopSound(int sound);
+
+    /// <summary>Starts a track looping from its start.</summary>
+    void PlayMusic(int track);
+
+    void SetMusicVolume(int track, float volume);
+
+    void StopMusic(int track);
+
+    /// <summary>Once a frame: keeps the music streams fed.</summary>
+    void Update();
 }

@@ -5,11 +5,20 @@ public sealed partial class AssetLibrary
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loadingTemplates = new(StringComparer.Ordinal);
 
-    /// <summary>Registers a template made in code (a detached object) under a path.</summary>
+    /// <summary>
+    /// Registers a template made in code (a detached object) under a path. A path already taken, by
+    /// another template made in code or by one already loaded from its file, is refused; a file at the
+    /// same path is reported as shadowed, since the template made in code answers first.
+    /// </summary>
     public void RegisterTemplate(string path, SceneObject template)
     {
         if (template.Scene is not null) throw new ArgumentException($"'{template.Name}' is live in a scene; a template must be detached.", nameof(template));
-        _templates[Normalize(path)] = template;
+        var key = Normalize(path);
+        if (_templates.TryGetValue(key, out var taken))
+            throw new ArgumentException($"The template path '{key}' is already taken by '{taken.Name}'; a template registered under it would replace that one.", nameof(path));
+        var file = FileOf(key);
+        if (File.Exists(file)) log.Error($"{file}: this template file is shadowed by the template '{template.Name}' made in code under the same path '{key}'; rename one of them.");
+        _templates[key] = template;
     }
 
     /// <summary>
@@ -24,7 +33,7 @@ public sealed partial class AssetLibrary
         }
         catch (AssetLoadException ex)
         {
-            log.Error(ex.Message);
+            ReportOnce(ex);
             return null;
         }
     }
@@ -34,9 +43,10 @@ public sealed partial class AssetLibrary
 
     internal SceneObject LoadTemplateInternal(string path)
     {
-        path = Normalize(path);
-        if (_templates.TryGetValue(path, out var cached)) return cached;
-        var file = FileOf(path);
+        var normalized = Normalize(path);
+        if (_templates.TryGetValue(normalized, out var cached)) return cached;
+        var file = ConfinedFileOf(path);
+        path = normalized;
         if (!_loadingTemplates.Add(path)) throw new AssetLoadException(file, "$", "nested templates that do not contain this template again");
         try
         {

@@ -14,11 +14,15 @@ namespace KnuckleWay.Engine;
 /// quaternions as three Euler angles in degrees or as [x, y, z, w]; data assets as their asset path
 /// ("Common/Game Settings"); objects, transforms and components as <c>{"ref": "Child/Grandchild"}</c>
 /// (inside the same file) or <c>{"template": "Templates/Box"}</c> (the root of a template asset).
-/// Fields left out keep the values the constructor gave them.
+/// Fields left out keep the values the constructor gave them. Every number must be finite and fit its
+/// field's type (1e39 is no float); a field marked with a <see cref="ValueRuleAttribute"/> takes only
+/// numbers in its range.
 /// </summary>
 internal static class DataValueReader
 {
-    public static void ReadFields(JsonElement json, object target, string path, DataReadContext context)
+    private static readonly InRangeAttribute s_colourChannel = new(0, 1);
+
+    public static void ReadFields(JsonElement json, object target, string path, DataReadContext context, ValueRuleAttribute? numberRule = null)
     {
         var type = target.GetType();
         if (json.ValueKind != JsonValueKind.Object)
@@ -28,14 +32,16 @@ internal static class DataValueReader
         {
             var fieldPath = JsonPaths.Property(path, property.Name);
             var field = Find(fields, property.Name) ?? throw context.Error(fieldPath, $"a field of {type.Name} ({ListNames(fields)}); '{property.Name}' is not one");
-            field.SetValue(target, Read(property.Value, field.FieldType, fieldPath, context));
+            var rule = field.GetCustomAttribute<ValueRuleAttribute>() ?? (IsNumber(field.FieldType) ? numberRule : null);
+            field.SetValue(target, Read(property.Value, field.FieldType, fieldPath, context, rule));
         }
     }
 
-    public static object? Read(JsonElement json, Type type, string path, DataReadContext context)
+    /// <summary>Reads one value of <paramref name="type"/>; <paramref name="rule"/> applies to every number inside it.</summary>
+    public static object? Read(JsonElement json, Type type, string path, DataReadContext context, ValueRuleAttribute? rule = null)
     {
         var underlying = Nullable.GetUnderlyingType(type);
-        if (underlying is not null) return json.ValueKind == JsonValueKind.Null ? null : Read(json, underlying, path, context);
+        if (underlying is not null) return json.ValueKind == JsonValueKind.Null ? null : Read(json, underlying, path, context, rule);
         if (type == typeof(string))
         {
             if (json.ValueKind == JsonValueKind.String) return json.GetString();
@@ -50,34 +56,70 @@ internal static class DataValueReader
         }
 
         if (type.IsEnum) return ReadEnum(json, type, path, context);
-        if (type.IsPrimitive || type == typeof(decimal)) return ReadNumber(json, type, path, context);
+        if (type.IsPrimitive || type == typeof(decimal)) return ReadNumber(json, type, path, context, rule);
         if (type == typeof(Quaternion)) return ReadQuaternion(json, path, context);
         if (type == typeof(Colour)) return ReadColour(json, path, context);
         if (typeof(DataAsset).IsAssignableFrom(type)) return ReadAssetReference(json, type, path, context);
         if (type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
             return ReadObjectReference(json, type, path, context);
-        if (type.IsArray && type.GetArrayRank() == 1) return ReadArray(json, type.GetElementType()!, path, context);
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ReadList(json, type, path, context);
+        if (type.IsArray && type.GetArrayRank() == 1) return ReadArray(json, type.GetElementType()!, path, context, rule);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ReadList(json, type, path, context, rule);
         if (type.IsValueType || (type.IsClass && !type.IsAbstract && type.IsDefined(typeof(SerializableAttribute), false)))
-            return ReadRecord(json, type, path, context);
+            return ReadRecord(json, type, path, context, rule);
         throw context.Error(path, $"a field of a kind data files can hold; {type.Name} cannot be authored");
     }
 
-    private static object ReadNumber(JsonElement json, Type type, string path, DataReadContext context)
+    private static object ReadNumber(JsonElement json, Type type, string path, DataReadContext context, ValueRuleAttribute? rule)
     {
         if (json.ValueKind != JsonValueKind.Number) throw Wrong(json, $"a number ({type.Name})", path, context);
-        if (type == typeof(float)) return (float)json.GetDouble();
-        if (type == typeof(double)) return json.GetDouble();
-        if (type == typeof(decimal)) return json.GetDecimal();
+        if (type == typeof(float)) return ReadFloat(json, path, context, rule);
+        if (type == typeof(double)) return Checked(ReadFinite(json, double.MaxValue, "Double", path, context), json, path, context, rule);
+        if (type == typeof(decimal))
+        {
+            if (!json.TryGetDecimal(out var exact)) throw Wrong(json, "a number in the range of Decimal", path, context);
+            Checked((double)exact, json, path, context, rule);
+            return exact;
+        }
+
         if (!json.TryGetInt64(out var whole)) throw Wrong(json, $"a whole number ({type.Name})", path, context);
+        object value;
         try
         {
-            return Convert.ChangeType(whole, type, System.Globalization.CultureInfo.InvariantCulture);
+            value = Convert.ChangeType(whole, type, System.Globalization.CultureInfo.InvariantCulture);
         }
         catch (OverflowException)
         {
             throw Wrong(json, $"a whole number in the range of {type.Name}", path, context);
         }
+
+        Checked(whole, json, path, context, rule);
+        return value;
+    }
+
+    /// <summary>
+    /// A finite float: JSON has no NaN or Infinity, but a number too large for a float (1e39) would
+    /// become one and reach the physics library; it is refused here, like anything outside <paramref name="rule"/>.
+    /// </summary>
+    internal static float ReadFloat(JsonElement json, string path, DataReadContext context, ValueRuleAttribute? rule = null, string what = "a number")
+    {
+        if (json.ValueKind != JsonValueKind.Number) throw Wrong(json, what, path, context);
+        // The rule judges the float the field will hold: 1e-50 is above zero, but as a float it is 0.
+        var value = (float)ReadFinite(json, float.MaxValue, "Single", path, context);
+        Checked(value, json, path, context, rule);
+        return value;
+    }
+
+    private static double ReadFinite(JsonElement json, double largest, string typeName, string path, DataReadContext context)
+    {
+        if (!json.TryGetDouble(out var value) || !double.IsFinite(value) || Math.Abs(value) > largest)
+            throw Wrong(json, $"a finite number in the range of {typeName} (at most {largest:G3} either side of 0)", path, context);
+        return value;
+    }
+
+    private static double Checked(double value, JsonElement json, string path, DataReadContext context, ValueRuleAttribute? rule)
+    {
+        if (rule is not null && !rule.Allows(value)) throw Wrong(json, rule.Expected, path, context);
+        return value;
     }
 
     private static object ReadEnum(JsonElement json, Type type, string path, DataReadContext context)
@@ -99,11 +141,16 @@ internal static class DataValueReader
         var i = 0;
         foreach (var item in json.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.Number) throw Wrong(item, "a number", JsonPaths.Index(path, i), context);
-            v[i++] = (float)item.GetDouble();
+            v[i] = ReadFloat(item, JsonPaths.Index(path, i), context);
+            i++;
         }
 
-        return i == 3 ? EulerAngles.ToQuaternion(new Vector3(v[0], v[1], v[2])) : Quaternion.Normalize(new Quaternion(v[0], v[1], v[2], v[3]));
+        if (i == 3) return EulerAngles.ToQuaternion(new Vector3(v[0], v[1], v[2]));
+        var quaternion = new Quaternion(v[0], v[1], v[2], v[3]);
+        // A zero quaternion has no direction: normalizing it would give NaN.
+        var length = quaternion.Length();
+        if (!(length > 1e-6f) || !float.IsFinite(length)) throw Wrong(json, "a quaternion [x, y, z, w] of non-zero, finite length", path, context);
+        return Quaternion.Normalize(quaternion);
     }
 
     /// <summary>A colour is a read-only record, so it has no authored fields of its own to read by name: [r, g, b] or [r, g, b, a].</summary>
@@ -115,8 +162,8 @@ internal static class DataValueReader
         var i = 0;
         foreach (var item in json.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.Number) throw Wrong(item, "a number", JsonPaths.Index(path, i), context);
-            v[i++] = (float)item.GetDouble();
+            v[i] = ReadFloat(item, JsonPaths.Index(path, i), context, s_colourChannel, "a colour channel, a number from 0 to 1");
+            i++;
         }
 
         return new Colour(v[0], v[1], v[2], v[3]);
@@ -198,43 +245,46 @@ internal static class DataValueReader
         throw context.Error(valuePath, $"a {wanted.Name} on the object at {where}; it has none");
     }
 
-    private static Array ReadArray(JsonElement json, Type elementType, string path, DataReadContext context)
+    private static Array ReadArray(JsonElement json, Type elementType, string path, DataReadContext context, ValueRuleAttribute? rule)
     {
         if (json.ValueKind != JsonValueKind.Array) throw Wrong(json, $"an array of {elementType.Name}", path, context);
         var array = Array.CreateInstance(elementType, json.GetArrayLength());
         var i = 0;
         foreach (var item in json.EnumerateArray())
         {
-            array.SetValue(Read(item, elementType, JsonPaths.Index(path, i), context), i);
+            array.SetValue(Read(item, elementType, JsonPaths.Index(path, i), context, rule), i);
             i++;
         }
 
         return array;
     }
 
-    private static IList ReadList(JsonElement json, Type listType, string path, DataReadContext context)
+    private static IList ReadList(JsonElement json, Type listType, string path, DataReadContext context, ValueRuleAttribute? rule)
     {
         var elementType = listType.GetGenericArguments()[0];
         if (json.ValueKind != JsonValueKind.Array) throw Wrong(json, $"an array of {elementType.Name}", path, context);
         var list = (IList)Activator.CreateInstance(listType, json.GetArrayLength())!;
         var i = 0;
-        foreach (var item in json.EnumerateArray()) list.Add(Read(item, elementType, JsonPaths.Index(path, i++), context));
+        foreach (var item in json.EnumerateArray()) list.Add(Read(item, elementType, JsonPaths.Index(path, i++), context, rule));
         return list;
     }
 
-    private static object ReadRecord(JsonElement json, Type type, string path, DataReadContext context)
+    // A rule reaches a record's numbers only when the record is all numbers (a vector): a size, a scale.
+    private static object ReadRecord(JsonElement json, Type type, string path, DataReadContext context, ValueRuleAttribute? rule)
     {
         var record = Activator.CreateInstance(type, nonPublic: true)
             ?? throw context.Error(path, $"a {type.Name}, which has no parameterless constructor");
         var fields = ComponentTypeInfo.FindAuthoredFields(type);
-        if (json.ValueKind == JsonValueKind.Array && type.IsValueType && AllNumbers(fields))
+        var allNumbers = AllNumbers(fields);
+        if (!allNumbers) rule = null;
+        if (json.ValueKind == JsonValueKind.Array && type.IsValueType && allNumbers)
         {
             if (json.GetArrayLength() != fields.Length)
                 throw Wrong(json, $"{fields.Length} numbers [{ListNames(fields)}] for a {type.Name}", path, context);
             var i = 0;
             foreach (var item in json.EnumerateArray())
             {
-                fields[i].SetValue(record, ReadNumber(item, fields[i].FieldType, JsonPaths.Index(path, i), context));
+                fields[i].SetValue(record, ReadNumber(item, fields[i].FieldType, JsonPaths.Index(path, i), context, fields[i].GetCustomAttribute<ValueRuleAttribute>() ?? rule));
                 i++;
             }
 
@@ -243,9 +293,11 @@ internal static class DataValueReader
 
         if (json.ValueKind != JsonValueKind.Object)
             throw Wrong(json, AllNumbers(fields) && type.IsValueType ? $"{fields.Length} numbers [{ListNames(fields)}] for a {type.Name}" : $"an object with the fields of {type.Name}", path, context);
-        ReadFields(json, record, path, context);
+        ReadFields(json, record, path, context, rule);
         return record;
     }
+
+    private static bool IsNumber(Type type) => (type.IsPrimitive && type != typeof(bool) && type != typeof(char)) || type == typeof(decimal);
 
     private static bool AllNumbers(FieldInfo[] fields)
     {

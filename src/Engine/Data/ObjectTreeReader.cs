@@ -17,6 +17,7 @@ namespace KnuckleWay.Engine;
 /// </summary>
 internal sealed class ObjectTreeReader
 {
+    private static readonly PositiveAttribute s_scale = new();
     private static readonly string[] s_objectKeys = ["name", "active", "layer", "transform", "components", "children"];
     private readonly DataReadContext _context;
     private readonly List<SceneObject> _roots = [];
@@ -173,7 +174,8 @@ internal sealed class ObjectTreeReader
                     transform.LocalRotation = EulerAngles.ToQuaternion(ReadVector(property.Value, at, "Euler angles in degrees "));
                     break;
                 case "scale":
-                    transform.LocalScale = ReadVector(property.Value, at);
+                    // A zero or negative scale folds the object flat or inside out: colliders and normals break.
+                    transform.LocalScale = ReadVector(property.Value, at, rule: s_scale);
                     break;
                 default:
                     throw _context.Error(at, $"a key of a transform (position, rotation, scale); '{property.Name}' is not one");
@@ -181,15 +183,15 @@ internal sealed class ObjectTreeReader
         }
     }
 
-    private Vector3 ReadVector(JsonElement json, string path, string what = "")
+    private Vector3 ReadVector(JsonElement json, string path, string what = "", ValueRuleAttribute? rule = null)
     {
         if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() != 3) throw Wrong(json, $"three numbers {what}[x, y, z]", path);
         Span<float> v = stackalloc float[3];
         var i = 0;
         foreach (var item in json.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.Number) throw Wrong(item, "a number", JsonPaths.Index(path, i));
-            v[i++] = (float)item.GetDouble();
+            v[i] = DataValueReader.ReadFloat(item, JsonPaths.Index(path, i), _context, rule);
+            i++;
         }
 
         return new Vector3(v[0], v[1], v[2]);

@@ -7,5 +7,8 @@ public sealed class Screen
 
     public int Height { get; set; } = 960;
 
+    /// <summary>Whether the window has the keyboard focus; the window keeps it current, headless runs may set it.</summary>
+    public bool HasFocus { get; set; } = true;
+
     public float Aspect => Height == 0 ? 1f : (float)Width / Height;
 }

@@ -13,8 +13,10 @@ public sealed class Canvas : Component
 {
     public CanvasScaling scaling = CanvasScaling.ScaleWithScreen;
 
+    [Positive]
     public Vector2 referenceResolution = new(1080f, 1920f);
 
+    [InRange(0, 1)]
     public float matchHeight = 0.5f;
 
     public int order;

@@ -11,11 +11,13 @@ public sealed class Image : InterfaceElement
 
     public Colour colour = Colour.White;
 
+    [InRange(0, 1)]
     public float fill = 1f;
 
     public FillDirection fillDirection = FillDirection.LeftToRight;
 
     /// <summary>Corner radius in canvas units (0 = square corners).</summary>
+    [NotNegative]
     public float cornerRadius;
 
     /// <summary>The filled part of the rectangle in window pixels.</summary>

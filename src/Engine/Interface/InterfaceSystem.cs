@@ -19,6 +19,12 @@ public sealed class InterfaceSystem : EngineSystem
     /// <summary>Interface systems run after the animation systems, so clicks see the frame's final layout.</summary>
     public override int Order => 100;
 
+    /// <summary>A pointer click ran a button's actions (a click on a button that is not interactable does not count).</summary>
+    public event Action<Button>? ButtonClicked;
+
+    /// <summary>Panels shown over a paused world still take clicks.</summary>
+    public override bool RunsWhilePaused => true;
+
     /// <summary>Elements in drawing order (bottom first), as of the last <see cref="Refresh"/>.</summary>
     public IReadOnlyList<InterfaceElement> DrawList => _elements;
 
@@ -77,7 +83,10 @@ public sealed class InterfaceSystem : EngineSystem
         var pressed = _pressed;
         ReleasePressed();
         if (pressed is null || !EngineObject.Exists(pressed) || HitTest(pointer.Position) != pressed) return;
-        pressed.GetComponent<Button>()?.Click();
+        if (pressed.GetComponent<Button>() is not { } clicked) return;
+        var clicks = clicked.ClickCount;
+        clicked.Click();
+        if (clicked.ClickCount != clicks) ButtonClicked?.Invoke(clicked);
     }
 
     private void ReleasePressed()

@@ -11,6 +11,7 @@ public sealed class Label : InterfaceElement
 
     public string text = string.Empty;
 
+    [Positive]
     public float fontSize = 48f;
 
     public Colour colour = Colour.White;

@@ -22,6 +22,7 @@ public sealed class ScreenRect : Component
 
     public Vector2 anchoredPosition;
 
+    [NotNegative]
     public Vector2 size = new(100f, 100f);
 
     public Vector2 scale = Vector2.One;

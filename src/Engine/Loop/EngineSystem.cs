@@ -14,6 +14,9 @@ public abstract class EngineSystem
     /// <summary>Lower values run first within each phase.</summary>
     public virtual int Order => 0;
 
+    /// <summary>True for systems whose <see cref="OnAnimate"/> goes on while the clock is paused (the interface, real-time tweens).</summary>
+    public virtual bool RunsWhilePaused => false;
+
     protected internal virtual void OnAttached() { }
 
     protected internal virtual void OnFixedStep(float step) { }
@@ -23,4 +26,7 @@ public abstract class EngineSystem
     protected internal virtual void OnSceneWork() { }
 
     protected internal virtual void OnEndOfFrame() { }
+
+    /// <summary>Adds the state this system simulates, in a fixed order, to <see cref="Runtime.ComputeStateHash"/>.</summary>
+    protected internal virtual void AddToStateHash(ref StateHasher hasher) { }
 }

@@ -8,14 +8,32 @@ public sealed partial class Runtime
     private readonly HookList _lateFrameHooks = new();
     private readonly HookList _physicsHooks = new();
 
+    // The components that go on while the clock is paused; each is in the full lists too.
+    private readonly HookList _pausedFrameHooks = new();
+    private readonly HookList _pausedLateFrameHooks = new();
+
     /// <summary>Components currently taking the per-frame hook.</summary>
     public int FrameHookCount => _frameHooks.Count;
 
     private static readonly Comparison<Component> s_byOrder = HookList.CompareOrder;
 
+    private long _lastSequence;
+
+    /// <summary>
+    /// Numbers a component the first time this runtime meets it, so that hooks of one execution order
+    /// run in a fixed order: the order of the hierarchy and, on one object, of its components (a
+    /// camera added before the component that looks for it is live when that one activates).
+    /// </summary>
+    private void Number(Component component)
+    {
+        if (component.Sequence == 0) component.Sequence = ++_lastSequence;
+    }
+
     /// <summary>Brings one component's liveness in line with its switch and its object's activity.</summary>
     internal void Refresh(Component component)
     {
+        using var current = MakeCurrent();
+        Number(component);
         var shouldLive = ShouldLive(component);
         if (shouldLive && !component.IsLive) Activate(component);
         else if (!shouldLive && component.IsLive) Deactivate(component);
@@ -27,6 +45,7 @@ public sealed partial class Runtime
     /// </summary>
     internal void RefreshSubtree(SceneObject root)
     {
+        using var current = MakeCurrent();
         var list = _listPool.Count > 0 ? _listPool.Pop() : new List<Component>(16);
         Collect(root, list);
         if (list.Count > 1) list.Sort(s_byOrder);
@@ -35,9 +54,15 @@ public sealed partial class Runtime
         _listPool.Push(list);
     }
 
-    private static void Collect(SceneObject obj, List<Component> into)
+    private void Collect(SceneObject obj, List<Component> into)
     {
-        for (var i = 0; i < obj.ComponentCount; i++) into.Add(obj.GetComponentAt(i));
+        for (var i = 0; i < obj.ComponentCount; i++)
+        {
+            var component = obj.GetComponentAt(i);
+            Number(component);
+            into.Add(component);
+        }
+
         for (var i = 0; i < obj.Transform.ChildCount; i++) Collect(obj.Transform.GetChild(i).Object, into);
     }
 
@@ -78,6 +103,9 @@ public sealed partial class Runtime
         if (info.HasFrame) _frameHooks.Add(c);
         if (info.HasLateFrame) _lateFrameHooks.Add(c);
         if (info.HasPhysicsStep) _physicsHooks.Add(c);
+        if (!info.RunsWhilePaused) return;
+        if (info.HasFrame) _pausedFrameHooks.Add(c);
+        if (info.HasLateFrame) _pausedLateFrameHooks.Add(c);
     }
 
     private void UnregisterFrameHooks(Component c)
@@ -86,16 +114,37 @@ public sealed partial class Runtime
         if (info.HasFrame) _frameHooks.Remove(c);
         if (info.HasLateFrame) _lateFrameHooks.Remove(c);
         if (info.HasPhysicsStep) _physicsHooks.Remove(c);
+        if (!info.RunsWhilePaused) return;
+        if (info.HasFrame) _pausedFrameHooks.Remove(c);
+        if (info.HasLateFrame) _pausedLateFrameHooks.Remove(c);
     }
 
     private void RunFirstFrames()
     {
-        // Components made live during a first-frame hook get theirs in the same pass.
+        // Components made live during a first-frame hook get theirs in the same pass. While paused,
+        // only the components that run then get theirs; the others wait for the resume.
+        var paused = Clock.Paused;
         while (_pendingFirstFrame.Count > 0)
         {
             var batch = _listPool.Count > 0 ? _listPool.Pop() : new List<Component>(16);
-            batch.AddRange(_pendingFirstFrame);
-            _pendingFirstFrame.Clear();
+            if (paused)
+            {
+                foreach (var c in _pendingFirstFrame)
+                    if (c.TypeInfo.RunsWhilePaused) batch.Add(c);
+                if (batch.Count == 0)
+                {
+                    _listPool.Push(batch);
+                    return;
+                }
+
+                _pendingFirstFrame.RemoveAll(static c => c.TypeInfo.RunsWhilePaused);
+            }
+            else
+            {
+                batch.AddRange(_pendingFirstFrame);
+                _pendingFirstFrame.Clear();
+            }
+
             if (batch.Count > 1) batch.Sort(s_byOrder);
             foreach (var c in batch)
             {

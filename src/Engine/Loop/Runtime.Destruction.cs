@@ -37,6 +37,7 @@ public sealed partial class Runtime
     public void DestroyImmediately(EngineObject? target)
     {
         if (!EngineObject.Exists(target)) return;
+        using var current = MakeCurrent();
         if (target is Transform t) target = t.Object;
         if (target is SceneObject o) DestroyObjectNow(o);
         else if (target is Component c) DestroyComponentNow(c);

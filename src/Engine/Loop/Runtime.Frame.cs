@@ -2,34 +2,85 @@ namespace KnuckleWay.Engine;
 
 public sealed partial class Runtime
 {
+    private readonly SystemFaults _systemPhaseFaults = new("engine systems");
     private double _fixedAccumulator;
 
     /// <summary>Most physics steps run in one frame; beyond it the simulation falls behind instead of spiralling.</summary>
     public int MaximumPhysicsStepsPerFrame { get; set; } = 5;
 
-    /// <summary>True when the last frame needed more physics steps than allowed.</summary>
+    /// <summary>When set, every frame appends the input it consumed (duration, surface size, pointer), so the run can be replayed.</summary>
+    public InputRecording? InputRecording { get; set; }
+
+    /// <summary>
+    /// True when the last frame needed more physics steps than allowed: physics ran its cap and the
+    /// time left over was dropped rather than carried into later frames, so it falls behind game time
+    /// instead of spiralling.
+    /// </summary>
     public bool RunningSlowly { get; private set; }
 
     /// <summary>
     /// Runs one frame: input, time, physics steps, first-frame and per-frame hooks, delayed calls,
-    /// routines, animation and tweens, late per-frame hooks, scene work, end-of-frame destruction.
+    /// routines, animation and tweens, late per-frame hooks, scene work, end-of-frame destruction, and the
+    /// frame's preference writes as one file replacement.
+    /// While the clock is paused the world holds still: see <see cref="FrameClock.Paused"/>.
     /// Drawing is the host's, after this returns.
     /// </summary>
     public void Tick(float frameDuration)
     {
+        using var current = MakeCurrent();
         Pointer.Poll(Screen);
+        InputRecording?.Add(new FrameInput(frameDuration, Screen.Width, Screen.Height, new PointerSample(Pointer.IsDown, Pointer.Position)));
+        Keyboard.Poll();
         Clock.Advance(frameDuration);
-        RunPhysicsSteps();
+        var paused = Clock.Paused;
+        if (!paused) RunPhysicsSteps();
         RunFirstFrames();
-        Walk(_frameHooks, Hook.Frame);
-        DelayedCalls.RunDue();
-        Routines.ResumeDue();
-        var dt = Clock.FrameDeltaTime;
-        foreach (var s in _systemPass) s.OnAnimate(dt);
-        Walk(_lateFrameHooks, Hook.LateFrame);
-        foreach (var s in _systemPass) s.OnSceneWork();
+        Walk(paused ? _pausedFrameHooks : _frameHooks, Hook.Frame);
+        if (!paused)
+        {
+            DelayedCalls.RunDue();
+            Routines.ResumeDue();
+        }
+
+        RunSystems(SystemPhase.Animate, Clock.FrameDeltaTime, paused);
+        Walk(paused ? _pausedLateFrameHooks : _lateFrameHooks, Hook.LateFrame);
+        RunSystems(SystemPhase.SceneWork, 0f);
         ProcessDestruction();
-        foreach (var s in _systemPass) s.OnEndOfFrame();
+        RunSystems(SystemPhase.EndOfFrame, 0f);
+        // Every preference written during the frame reaches the disk together, or none of them does.
+        Services.FlushPreferences();
+    }
+
+    private enum SystemPhase
+    {
+        FixedStep,
+        Animate,
+        SceneWork,
+        EndOfFrame,
+    }
+
+    // A system that throws out of a whole phase is logged once per system and phase, and the others
+    // (and the rest of the frame) run on; systems contain their own objects' failures first.
+    private void RunSystems(SystemPhase phase, float time, bool paused = false)
+    {
+        foreach (var s in _systemPass)
+        {
+            if (paused && !s.RunsWhilePaused) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case SystemPhase.FixedStep: s.OnFixedStep(time); break;
+                    case SystemPhase.Animate: s.OnAnimate(time); break;
+                    case SystemPhase.SceneWork: s.OnSceneWork(); break;
+                    default: s.OnEndOfFrame(); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                _systemPhaseFaults.ReportWhole(this, $"{s.GetType().Name}, {phase}", ex);
+            }
+        }
     }
 
     private void RunPhysicsSteps()
@@ -42,7 +93,7 @@ public sealed partial class Runtime
         {
             while (_fixedAccumulator + 1e-7 >= step && steps < MaximumPhysicsStepsPerFrame)
             {
-                foreach (var s in _systemPass) s.OnFixedStep(step);
+                RunSystems(SystemPhase.FixedStep, step);
                 Walk(_physicsHooks, Hook.PhysicsStep);
                 _fixedAccumulator -= step;
                 steps++;

@@ -4,6 +4,15 @@ namespace KnuckleWay.Engine;
 /// One running engine: scenes, time, input, the component hook lists, delayed calls, routines and
 /// the systems the loop drives. The loop is <see cref="Tick"/>: a pure step of one frame that needs
 /// no window, so tests and headless runs drive it with a fixed frame duration.
+/// <para>
+/// An object made and destroyed in the same frame is a whole object for the rest of that frame: its
+/// creation and activation hooks run when it is made (if it is active), it stays alive and findable
+/// until the end-of-frame destruction, and then it gets its deactivation and destruction hooks like
+/// any other object and is gone. Its first-frame hook, and with it the per-frame, late and
+/// physics-step hooks, come only if a first-frame phase runs between its making and the end of the
+/// frame, that is when it was made during the physics steps. An object never active was never
+/// created and gets no hook at all.
+/// </para>
 /// </summary>
 public sealed partial class Runtime
 {
@@ -17,11 +26,13 @@ public sealed partial class Runtime
     public Runtime(ILog? log = null, RandomSource? random = null)
     {
         Log = log ?? new Logger().AddSink(new ConsoleLogSink());
-        Random = random ?? new RandomSource(Environment.TickCount);
+        // A fixed default seed: a runtime never draws from the wall clock, so every run can be repeated.
+        Random = random ?? new RandomSource(1);
         DelayedCalls = new DelayedCalls(this);
         Routines = new Routines(this);
         PersistentScene = new Scene(this, "Persistent", persistent: true);
         Assets = new AssetLibrary(Path.Combine(AppContext.BaseDirectory, "assets"), Log);
+        t_current = this;
     }
 
     /// <summary>Data assets by path; by default the "assets" folder beside the binaries.</summary>
@@ -36,6 +47,14 @@ public sealed partial class Runtime
 
     public Screen Screen { get; } = new();
 
+    public Keyboard Keyboard { get; } = new();
+
+    /// <summary>Set by <see cref="RequestQuit"/>: the host ends the run after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the run (a quit button); the frame in progress completes.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     public RandomSource Random { get; }
 
     public ILog Log { get; set; }
@@ -44,7 +63,7 @@ public sealed partial class Runtime
 
     public Routines Routines { get; }
 
-    /// <summary>Errors raised by hooks, routines and delayed calls since start-up.</summary>
+    /// <summary>Errors raised by hooks, routines, delayed calls and engine systems since start-up.</summary>
     public int ErrorCount { get; private set; }
 
     /// <summary>The scene new objects go to by default.</summary>
@@ -71,11 +90,19 @@ public sealed partial class Runtime
         ActiveScene = scene;
     }
 
-    /// <summary>Destroys every object of the scene (at the end of this frame) and removes it from the loaded scenes.</summary>
+    /// <summary>
+    /// Removes the scene from the loaded scenes, switches its objects off at once (their deactivation
+    /// hooks run now) and destroys them at the end of this frame. Switched off, they leave the cameras,
+    /// renderers, colliders and interface that lookups walk, so a scene activated later in this frame
+    /// never finds the old scene's camera or bodies as live.
+    /// </summary>
     public void UnloadScene(Scene scene)
     {
         if (!scene.IsLoaded || scene.IsPersistent) return;
         for (var i = 0; i < scene.RootCount; i++) Destroy(scene.GetRoot(i));
+        // Backwards: a deactivation hook may move a root to the process-lived scene.
+        for (var i = scene.RootCount - 1; i >= 0; i--)
+            if (i < scene.RootCount) scene.GetRoot(i).SetActive(false);
         scene.IsLoaded = false;
         _scenes.Remove(scene);
         if (ActiveScene == scene) ActiveScene = _scenes.Count > 0 ? _scenes[0] : null;
@@ -122,6 +149,13 @@ public sealed partial class Runtime
         ErrorCount++;
         var inner = ex is System.Reflection.TargetInvocationException { InnerException: { } real } ? real : ex;
         Log.Error($"{hook} of {component.GetType().Name} on '{component.Object?.Name}' failed: {inner.GetType().Name}: {inner.Message}\n{inner.StackTrace}");
+    }
+
+    /// <summary>Counts and logs a failure inside an engine system (see <see cref="SystemFaults"/>); <paramref name="where"/> names the system, the step and the object.</summary>
+    internal void ReportSystemError(string where, Exception ex)
+    {
+        ErrorCount++;
+        Log.Error($"{where} failed: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
     }
 
     internal void MoveToPersistentScene(SceneObject root)

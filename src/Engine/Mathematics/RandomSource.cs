@@ -61,6 +61,15 @@ public sealed class RandomSource
 
     public Vector3 InsideUnitSphere() => OnUnitSphere() * MathF.Cbrt(Value);
 
+    /// <summary>Adds the generator's state, so two runs that drew differently hash differently.</summary>
+    public void AddTo(ref StateHasher hasher)
+    {
+        hasher.Add(_s0);
+        hasher.Add(_s1);
+        hasher.Add(_s2);
+        hasher.Add(_s3);
+    }
+
     private static ulong SplitMix(ref ulong x)
     {
         var z = x += 0x9E3779B97F4A7C15UL;

@@ -15,18 +15,23 @@ namespace KnuckleWay.Engine;
 public sealed class NavAgent : Component
 {
     /// <summary>Top speed, m/s.</summary>
+    [NotNegative]
     public float speed = 3.5f;
 
     /// <summary>Acceleration and braking, m/s².</summary>
+    [NotNegative]
     public float acceleration = 8f;
 
     /// <summary>Turning speed, degrees per second.</summary>
+    [NotNegative]
     public float angularSpeed = 360f;
 
     /// <summary>The agent halts once this close to the end of its path, metres.</summary>
+    [NotNegative]
     public float stoppingDistance;
 
     /// <summary>Half the room the agent keeps from other agents, metres.</summary>
+    [NotNegative]
     public float radius = 0.5f;
 
     private const float CornerReach = 0.05f;
@@ -168,6 +173,13 @@ public sealed class NavAgent : Component
         _velocity = IsStopped ? Vector3.Zero : MoveTowards(_velocity, desired, acceleration * dt);
         var next = position + _velocity * dt + Separation(position, agents);
         if (next == position) return;
+        // A NaN speed or radius would carry the object off to NaN for good; fail loudly instead.
+        if (!float.IsFinite(next.X) || !float.IsFinite(next.Y) || !float.IsFinite(next.Z))
+        {
+            _velocity = Vector3.Zero;
+            throw new InvalidOperationException($"the next position {next} is not finite (speed {speed}, acceleration {acceleration}, radius {radius})");
+        }
+
         next = mesh.NearestPoint(next, out _);
         var moved = next - position;
         Transform.Position = next;

@@ -14,6 +14,7 @@ public sealed class NavMeshSurface : Component
     public List<NavPolygon> polygons = [];
 
     /// <summary>Largest height gap between a point and the surface for the point to count as on the mesh.</summary>
+    [NotNegative]
     public float verticalTolerance = NavMesh.DefaultVerticalTolerance;
 
     /// <summary>The built mesh; null before activation or after a failed build.</summary>

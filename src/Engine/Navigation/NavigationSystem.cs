@@ -5,7 +5,8 @@ namespace KnuckleWay.Engine;
 /// <summary>
 /// The navigation surfaces and agents of a runtime. Agents move once per frame in the animation
 /// phase (after routines, before late hooks), in the order they became live; a kinematic body on an
-/// agent's object follows at the next physics step.
+/// agent's object follows at the next physics step. An agent that throws (or would step to a
+/// non-finite position) is reported to <see cref="Faults"/> and the others walk on.
 /// </summary>
 public sealed class NavigationSystem : EngineSystem
 {
@@ -13,6 +14,8 @@ public sealed class NavigationSystem : EngineSystem
     private readonly List<NavAgent> _agents = [];
 
     public int SurfaceCount => _surfaces.Count;
+
+    public SystemFaults Faults { get; } = new("navigation");
 
     internal List<NavAgent> Agents => _agents;
 
@@ -57,6 +60,18 @@ public sealed class NavigationSystem : EngineSystem
     protected internal override void OnAnimate(float deltaTime)
     {
         if (deltaTime <= 0f) return;
-        for (var i = 0; i < _agents.Count; i++) _agents[i].Advance(deltaTime, _agents);
+        for (var i = 0; i < _agents.Count; i++)
+        {
+            try
+            {
+                _agents[i].Advance(deltaTime, _agents);
+            }
+            catch (Exception ex)
+            {
+                Faults.Report(Runtime, _agents[i], "agent step", ex);
+            }
+        }
+
+        Faults.TakeOutFailed(Runtime);
     }
 }

@@ -11,10 +11,13 @@ namespace KnuckleWay.Engine;
 public sealed class BallSocketJoint : Joint
 {
     /// <summary>Half-angle of the swing cone, degrees; 180 or more leaves swing free.</summary>
+    [InRange(0, 180)]
     public float swingLimit = 45f;
 
+    [InRange(-180, 180)]
     public float twistMinimum = -30f;
 
+    [InRange(-180, 180)]
     public float twistMaximum = 30f;
 
     private protected override void CreateLimits(PhysicsSystem system, JBody body1, JBody body2, JVector anchorWorld, JVector axisWorld, List<Constraint> into)

@@ -6,6 +6,7 @@ namespace KnuckleWay.Engine;
 /// <summary>An axis-aligned box in the object's frame: <see cref="size"/> is the full extent, in local units.</summary>
 public sealed class BoxCollider : Collider
 {
+    [Positive]
     public Vector3 size = Vector3.One;
 
     internal override RigidBodyShape CreateBaseShape(Vector3 scale)

@@ -9,8 +9,10 @@ namespace KnuckleWay.Engine;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
+    [Positive]
     public float radius = 0.5f;
 
+    [Positive]
     public float height = 2f;
 
     public CapsuleAxis axis = CapsuleAxis.Y;

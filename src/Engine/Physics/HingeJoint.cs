@@ -12,8 +12,10 @@ namespace KnuckleWay.Engine;
 /// </summary>
 public sealed class HingeJoint : Joint
 {
+    [InRange(-180, 180)]
     public float minimumAngle = -90f;
 
+    [InRange(-180, 180)]
     public float maximumAngle = 90f;
 
     private protected override void CreateLimits(PhysicsSystem system, JBody body1, JBody body2, JVector anchorWorld, JVector axisWorld, List<Constraint> into)

@@ -11,33 +11,108 @@ public sealed partial class PhysicsSystem
 
     protected internal override void OnFixedStep(float step) => Step(step);
 
-    /// <summary>One fixed step: push poses, simulate, pull poses, report triggers.</summary>
+    /// <summary>Failures of single bodies, colliders and joints, contained so the rest of the world steps on.</summary>
+    public SystemFaults Faults { get; } = new("physics") { BeforeTakeOut = SwitchOffShapes };
+
+    // A body taken out takes its shapes along: left behind, they would stay in the world as static ones.
+    private static void SwitchOffShapes(Component failed)
+    {
+        if (failed is not RigidBody body) return;
+        foreach (var collider in body.Colliders.ToArray()) collider.Enabled = false;
+    }
+
+    /// <summary>
+    /// One fixed step: push poses, simulate, pull poses, report triggers. A body, collider or joint
+    /// that throws is reported to <see cref="Faults"/> and skipped; one that keeps failing is switched off.
+    /// </summary>
     public void Step(float step)
     {
         EnsureBuilt();
-        foreach (var rb in _bodies) ApplySettings(rb);
+        foreach (var rb in _bodies)
+        {
+            try
+            {
+                ApplySettings(rb);
+            }
+            catch (Exception ex)
+            {
+                Faults.Report(Runtime, rb, "settings", ex);
+            }
+        }
+
         PushPoses(step);
-        World.Step(step, multiThread: false);
+        try
+        {
+            World.Step(step, multiThread: false);
+        }
+        catch (Exception ex)
+        {
+            Faults.ReportWhole(Runtime, "world step", ex);
+        }
+
         PullPoses();
         StepCount++;
-        ReportTriggers();
+        try
+        {
+            ReportTriggers();
+        }
+        catch (Exception ex)
+        {
+            Faults.ReportWhole(Runtime, "trigger search", ex);
+        }
+
+        Faults.TakeOutFailed(Runtime);
+    }
+
+    protected internal override void AddToStateHash(ref StateHasher hasher)
+    {
+        hasher.Add((ulong)StepCount);
+        hasher.Add(_bodies.Count);
+        foreach (var rb in _bodies)
+        {
+            if (rb.Body is not { } body)
+            {
+                hasher.Add(false);
+                continue;
+            }
+
+            hasher.Add(body.IsActive);
+            hasher.Add(body.Position.ToNumerics());
+            hasher.Add(body.Orientation.ToNumerics());
+            hasher.Add(body.Velocity.ToNumerics());
+            hasher.Add(body.AngularVelocity.ToNumerics());
+        }
     }
 
     private void PushPoses(float step)
     {
         foreach (var rb in _bodies)
         {
-            var body = rb.Body!;
-            if (rb.isKinematic) SteerKinematic(rb, body, step);
-            else if (rb.Transform.Version != rb.WrittenVersion) PlaceBodyAt(rb, body);
+            try
+            {
+                var body = rb.Body!;
+                if (rb.isKinematic) SteerKinematic(rb, body, step);
+                else if (rb.Transform.Version != rb.WrittenVersion) PlaceBodyAt(rb, body);
+            }
+            catch (Exception ex)
+            {
+                Faults.Report(Runtime, rb, "pose", ex);
+            }
         }
 
         foreach (var c in _colliders)
         {
             if (c.StaticBody is not { } body || c.Transform.Version == c.PoseVersion) continue;
-            body.Position = c.Transform.Position.ToJ();
-            body.Orientation = c.Transform.Rotation.ToJ();
-            c.PoseVersion = c.Transform.Version;
+            try
+            {
+                body.Position = c.Transform.Position.ToJ();
+                body.Orientation = c.Transform.Rotation.ToJ();
+                c.PoseVersion = c.Transform.Version;
+            }
+            catch (Exception ex)
+            {
+                Faults.Report(Runtime, c, "pose", ex);
+            }
         }
     }
 
@@ -79,14 +154,21 @@ public sealed partial class PhysicsSystem
     {
         foreach (var rb in _bodies)
         {
-            var body = rb.Body!;
-            if (rb.isKinematic || body.MotionType != MotionType.Dynamic) continue;
-            var t = rb.Transform;
-            if (!body.IsActive && rb.WrittenVersion == t.Version) continue;
-            var rotation = body.Orientation.ToNumerics();
-            var position = body.Position.ToNumerics() - Vector3.Transform(rb.CenterOfMass, rotation);
-            t.SetPositionAndRotation(position, rotation);
-            rb.WrittenVersion = t.Version;
+            try
+            {
+                var body = rb.Body!;
+                if (rb.isKinematic || body.MotionType != MotionType.Dynamic) continue;
+                var t = rb.Transform;
+                if (!body.IsActive && rb.WrittenVersion == t.Version) continue;
+                var rotation = body.Orientation.ToNumerics();
+                var position = body.Position.ToNumerics() - Vector3.Transform(rb.CenterOfMass, rotation);
+                t.SetPositionAndRotation(position, rotation);
+                rb.WrittenVersion = t.Version;
+            }
+            catch (Exception ex)
+            {
+                Faults.Report(Runtime, rb, "pose", ex);
+            }
         }
     }
 }

@@ -13,35 +13,59 @@ public sealed partial class PhysicsSystem
         _dirty = false;
         foreach (var c in _colliders)
         {
-            var owner = FindOwner(c);
-            if (owner == c.Owner && c.Shape is not null) continue;
-            DetachCollider(c);
-            c.Owner = owner;
-            if (owner is null) CreateStatic(c);
-            else
+            try
             {
-                owner.Colliders.Add(c);
-                owner.ShapesDirty = true;
+                var owner = FindOwner(c);
+                if (owner == c.Owner && c.Shape is not null) continue;
+                DetachCollider(c);
+                c.Owner = owner;
+                if (owner is null) CreateStatic(c);
+                else
+                {
+                    owner.Colliders.Add(c);
+                    owner.ShapesDirty = true;
+                }
+            }
+            catch (Exception ex)
+            {
+                Faults.Report(Runtime, c, "shape", ex);
             }
         }
 
         foreach (var rb in _bodies)
         {
-            rb.Depth = DepthOf(rb.Transform);
-            if (rb.Body is null)
+            try
             {
-                rb.Body = World.CreateRigidBody();
-                rb.Body.Tag = rb;
-                rb.ShapesDirty = true;
-            }
+                rb.Depth = DepthOf(rb.Transform);
+                if (rb.Body is null)
+                {
+                    rb.Body = World.CreateRigidBody();
+                    rb.Body.Tag = rb;
+                    rb.ShapesDirty = true;
+                }
 
-            if (rb.ShapesDirty) BuildShapes(rb);
-            ApplySettings(rb);
+                if (rb.ShapesDirty) BuildShapes(rb);
+                ApplySettings(rb);
+            }
+            catch (Exception ex)
+            {
+                Faults.Report(Runtime, rb, "body", ex);
+            }
         }
 
         SortByDepth(_bodies);
         foreach (var joint in _joints)
-            if (!joint.IsBuilt) joint.TryBuild(this);
+        {
+            if (joint.IsBuilt) continue;
+            try
+            {
+                joint.TryBuild(this);
+            }
+            catch (Exception ex)
+            {
+                Faults.Report(Runtime, joint, "joint", ex);
+            }
+        }
     }
 
     private static RigidBody? FindOwner(Collider c)

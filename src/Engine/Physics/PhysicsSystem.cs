@@ -7,7 +7,8 @@ namespace KnuckleWay.Engine;
 /// <summary>
 /// The physics world of one runtime, over Jitter2. Each fixed step: structural changes are applied
 /// (bodies, colliders and joints added or removed since the last step), kinematic and static poses are
-/// pushed from transforms, the world steps (single-threaded, so runs repeat exactly), dynamic poses are
+/// pushed from transforms, the world steps (single-threaded, in the solver's deterministic order, so
+/// runs repeat bit for bit in any process), dynamic poses are
 /// pulled into transforms, and trigger overlaps are reported (entered, then staying) to both objects;
 /// the loop then runs the components' physics-step hooks. Queries (<see cref="RayCastAll"/>,
 /// <see cref="OverlapSphere"/>) see the world as of the last step plus any structural change since.
@@ -26,13 +27,24 @@ public sealed partial class PhysicsSystem : EngineSystem
         {
             BroadPhaseFilter = _filter,
             SubstepCount = 2,
+            // The regular solver order follows the broadphase's pair set, which is laid out by the
+            // runtime's per-process randomised hash codes: runs with one seed would differ between
+            // processes. The deterministic order costs nothing measurable on our scenes.
+            SolveMode = SolveMode.Deterministic,
         };
         _rayPre = RayPreFilter;
         _rayPost = RayPostFilter;
     }
 
-    /// <summary>The underlying world, for measurements and advanced set-up.</summary>
-    public World World { get; }
+    // The library's world stays inside the physics code: everything else goes through the engine's
+    // components and queries.
+    internal World World { get; }
+
+    /// <summary>
+    /// Steps the library's world alone by <paramref name="seconds"/>, without the engine's pose
+    /// exchange, trigger reports or hooks: for benchmarks that tell the engine's share from the library's.
+    /// </summary>
+    public void StepLibraryOnly(float seconds) => World.Step(seconds, multiThread: false);
 
     /// <summary>World gravity in m/s² (default 9.81 down).</summary>
     public Vector3 Gravity

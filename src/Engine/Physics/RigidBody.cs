@@ -18,6 +18,7 @@ namespace KnuckleWay.Engine;
 public sealed class RigidBody : Component
 {
     /// <summary>Mass in kilograms.</summary>
+    [Positive]
     public float mass = 1f;
 
     public bool useGravity = true;
@@ -26,8 +27,10 @@ public sealed class RigidBody : Component
     public bool isKinematic;
 
     /// <summary>Linear and angular velocity damping per step, 0–1.</summary>
+    [NotNegative]
     public float linearDamping = 0.002f;
 
+    [NotNegative]
     public float angularDamping = 0.005f;
 
     internal readonly List<Collider> Colliders = [];

@@ -6,6 +6,7 @@ namespace KnuckleWay.Engine;
 /// <summary>A sphere around <see cref="Collider.center"/>; the radius scales with the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider
 {
+    [Positive]
     public float radius = 0.5f;
 
     internal override RigidBodyShape CreateBaseShape(Vector3 scale) => new SphereShape(MathF.Max(1e-3f, ScaledRadius(scale)));

@@ -16,10 +16,13 @@ public sealed class Camera : Component
     public Colour background = Colour.FromBytes(120, 190, 235);
 
     /// <summary>Vertical field of view in degrees.</summary>
+    [InRange(1, 179)]
     public float fieldOfView = 60f;
 
+    [Positive]
     public float nearClip = 0.3f;
 
+    [Positive]
     public float farClip = 1000f;
 
     public Matrix4x4 ViewMatrix

@@ -22,18 +22,24 @@ public sealed class CameraRig : Component
 
     public Vector3 followOffset = new(0f, 6f, 8f);
 
+    [NotNegative]
     public float damping;
 
     /// <summary>Shake at gain 1: position amplitude in metres and angle amplitude in degrees.</summary>
+    [NotNegative]
     public float positionNoise = 0.05f;
 
+    [NotNegative]
     public float angleNoise = 0.6f;
 
     /// <summary>Wobbles per second at gain 1.</summary>
+    [NotNegative]
     public float noiseFrequency = 1.5f;
 
+    [NotNegative]
     public float amplitudeGain;
 
+    [NotNegative]
     public float frequencyGain = 1f;
 
     private Vector3 _seed;

@@ -16,12 +16,14 @@ public sealed class LineRenderer : Component
 
     public bool useWorldSpace = true;
 
+    [NotNegative]
     public float width = 0.1f;
 
     public Colour colour = Colour.White;
 
     public Texture? texture;
 
+    [Positive]
     public float textureLength = 1f;
 
     public float scrollSpeed;

@@ -21,6 +21,7 @@ public sealed class Material : DataAsset
     public Texture? emissionTexture;
 
     /// <summary>0 lit by the scene, 1 shows its colour as it is (no light or shadow).</summary>
+    [InRange(0, 1)]
     public float selfLit;
 
     public Vector2 textureOffset;

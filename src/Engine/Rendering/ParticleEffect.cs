@@ -13,12 +13,15 @@ public sealed class ParticleEffect : Component
 {
     public ParticleMode mode = ParticleMode.Burst;
 
+    [InRange(0, 10000)]
     public int burstCount = 24;
 
     /// <summary>Particles per second in continuous mode.</summary>
+    [NotNegative]
     public float rate = 20f;
 
     /// <summary>Seconds of emission in continuous mode.</summary>
+    [NotNegative]
     public float duration = 1f;
 
     /// <summary>Continuous mode starts over after <see cref="duration"/>.</summary>
@@ -28,22 +31,29 @@ public sealed class ParticleEffect : Component
 
     public bool destroyWhenDone;
 
+    [InRange(0, 10000)]
     public int maxParticles = 64;
 
+    [Positive]
     public float lifetime = 0.8f;
 
+    [NotNegative]
     public float speed = 3f;
 
     /// <summary>Random part of the speed, ± this.</summary>
+    [NotNegative]
     public float speedSpread = 1f;
 
     /// <summary>Half-angle of the emission cone around the object's up axis, in degrees (180 = all around).</summary>
+    [InRange(0, 180)]
     public float spreadAngle = 180f;
 
     public Vector3 gravity = new(0f, -6f, 0f);
 
+    [NotNegative]
     public float startSize = 0.25f;
 
+    [NotNegative]
     public float endSize = 0.05f;
 
     public Colour startColour = Colour.FromBytes(255, 230, 120);

@@ -13,6 +13,7 @@ public sealed class SceneLighting
 
     public Colour lightColour = Colour.White;
 
+    [NotNegative]
     public float lightIntensity = 0.75f;
 
     public Colour ambient = new(0.45f, 0.47f, 0.52f);
@@ -21,10 +22,13 @@ public sealed class SceneLighting
 
     public Colour fogColour = Colour.FromBytes(190, 215, 235);
 
+    [NotNegative]
     public float fogStart = 20f;
 
+    [NotNegative]
     public float fogEnd = 80f;
 
+    [NotNegative]
     public float fogDensity = 0.02f;
 
     /// <summary>Fog amount 0–1 at a distance from the camera, as the shader computes it.</summary>

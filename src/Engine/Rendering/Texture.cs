@@ -1,13 +1,14 @@
 namespace KnuckleWay.Engine;
 
 /// <summary>
-/// An image for materials, lines, particles and the interface: an image file under the assets folder,
-/// or RGBA pixels made in code (rows from the top). A drawer loads each texture once, and again when
-/// <see cref="Version"/> moved.
+/// An image for materials, lines, particles and the interface: RGBA pixels (rows from the top), made
+/// in code or decoded by the engine from a PNG file under the assets folder, which data names by asset
+/// path ("Textures/Environments/Meadow" is <c>Textures/Environments/Meadow.png</c>). A drawer uploads
+/// each texture's pixels once, and again when <see cref="Version"/> moved.
 /// </summary>
 public sealed class Texture : DataAsset
 {
-    private Texture(string? file, int width, int height, byte[]? pixels)
+    private Texture(string? file, int width, int height, byte[] pixels)
     {
         File = file;
         Width = width;
@@ -15,15 +16,15 @@ public sealed class Texture : DataAsset
         Pixels = pixels;
     }
 
-    /// <summary>Path of the image file relative to the assets folder, or null for a texture made in code.</summary>
-    public string? File { get; }
+    /// <summary>Asset path of the image file the pixels were decoded from, or null for a texture made in code.</summary>
+    public string? File { get; private set; }
 
     public int Width { get; }
 
     public int Height { get; }
 
-    /// <summary>Width × height × 4 bytes (R, G, B, A), or null for a file texture.</summary>
-    public byte[]? Pixels { get; }
+    /// <summary>Width × height × 4 bytes (R, G, B, A).</summary>
+    public byte[] Pixels { get; }
 
     /// <summary>Repeat (true) or clamp at the edges.</summary>
     public bool Repeat { get; set; } = true;
@@ -33,13 +34,19 @@ public sealed class Texture : DataAsset
 
     public int Version { get; private set; }
 
-    public static Texture FromFile(string assetPath) => new(assetPath, 0, 0, null);
-
     public static Texture FromPixels(int width, int height, byte[] rgba)
     {
         if (width <= 0 || height <= 0 || rgba.Length != width * height * 4)
             throw new ArgumentException($"Expected {width}×{height}×4 = {width * height * 4} bytes of RGBA, got {rgba.Length}.", nameof(rgba));
         return new Texture(null, width, height, rgba);
+    }
+
+    /// <summary>The decoded pixels of the image file at <paramref name="assetPath"/>.</summary>
+    internal static Texture FromImage(string assetPath, int width, int height, byte[] rgba)
+    {
+        var texture = FromPixels(width, height, rgba);
+        texture.File = assetPath;
+        return texture;
     }
 
     /// <summary>Call after editing <see cref="Pixels"/>.</summary>

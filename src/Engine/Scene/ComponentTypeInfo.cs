@@ -14,6 +14,7 @@ internal sealed class ComponentTypeInfo
     {
         Type = type;
         Order = type.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0;
+        RunsWhilePaused = type.GetCustomAttribute<RunsWhilePausedAttribute>(true) is not null;
         HasFrame = Overrides(type, nameof(Component.OnFrame));
         HasLateFrame = Overrides(type, nameof(Component.OnLateFrame));
         HasPhysicsStep = Overrides(type, nameof(Component.OnPhysicsStep));
@@ -27,6 +28,8 @@ internal sealed class ComponentTypeInfo
     public Type Type { get; }
 
     public int Order { get; }
+
+    public bool RunsWhilePaused { get; }
 
     public bool HasFrame { get; }
 

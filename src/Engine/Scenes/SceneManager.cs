@@ -15,7 +15,11 @@ public sealed class SceneManager : EngineSystem
     private readonly Dictionary<string, (string? AssetPath, Action<Scene>? Build)> _registered = new(StringComparer.Ordinal);
     private readonly List<SceneOperation> _operations = [];
 
-    /// <summary>Read and parse scene files on a worker thread (the default); false reads them in the frame that starts the load.</summary>
+    /// <summary>
+    /// Read and parse scene files on a worker thread during the frame after the load starts (the
+    /// default; the scene is built in the second scene-work phase, however fast the read was); false
+    /// reads them in the frame that starts the load.
+    /// </summary>
     public bool ReadOnWorkerThread { get; set; } = true;
 
     public Scene? ActiveScene => Runtime.ActiveScene;
@@ -38,11 +42,26 @@ public sealed class SceneManager : EngineSystem
 
     public void SetActiveScene(Scene scene) => Runtime.SetActiveScene(scene);
 
-    /// <summary>Registers a scene file: the scene <paramref name="name"/> is the file at <paramref name="assetPath"/> ("Scenes/Gameplay").</summary>
-    public void RegisterFile(string name, string assetPath) => _registered[name] = (assetPath, null);
+    /// <summary>
+    /// Registers a scene file: the scene <paramref name="name"/> is the file at <paramref name="assetPath"/>
+    /// ("Scenes/Gameplay"). A name already registered is refused (see <see cref="IsRegistered"/>), never replaced.
+    /// </summary>
+    public void RegisterFile(string name, string assetPath) => Add(name, (assetPath, null));
 
-    /// <summary>Registers a scene made in code: <paramref name="build"/> fills the new, loaded scene when it activates.</summary>
-    public void RegisterBuilder(string name, Action<Scene> build) => _registered[name] = (null, build);
+    /// <summary>Registers a scene made in code: <paramref name="build"/> fills the new, loaded scene when it activates. A name already registered is refused.</summary>
+    public void RegisterBuilder(string name, Action<Scene> build) => Add(name, (null, build));
+
+    private void Add(string name, (string? AssetPath, Action<Scene>? Build) registration)
+    {
+        if (string.IsNullOrEmpty(name)) throw new ArgumentException("A scene needs a name.", nameof(name));
+        if (_registered.TryGetValue(name, out var taken))
+        {
+            var what = taken.AssetPath is { } path ? $"the scene file '{path}'" : "a scene built in code";
+            throw new ArgumentException($"The scene name '{name}' is already taken by {what}; a scene registered under it would replace that one.", nameof(name));
+        }
+
+        _registered[name] = registration;
+    }
 
     public bool IsRegistered(string name) => _registered.ContainsKey(name);
 
@@ -112,14 +131,21 @@ public sealed class SceneManager : EngineSystem
     /// <summary>Reads and builds the scene's objects, detached; false while reading or after a failure.</summary>
     private bool Build(SceneOperation operation, string assetPath)
     {
-        var file = Runtime.Assets.FileOf(assetPath);
         JsonDocument document;
+        string file;
         try
         {
+            file = Runtime.Assets.ConfinedFileOf(assetPath);
             if (ReadOnWorkerThread)
             {
-                operation.Reading ??= Task.Run(() => AssetLibrary.ReadDocument(file));
-                if (!operation.Reading.IsCompleted) return false;
+                // The read overlaps one frame and is joined in the next scene-work phase, waiting if
+                // it must: the frame a scene arrives in never depends on thread timing, so runs repeat.
+                if (operation.Reading is null)
+                {
+                    operation.Reading = Task.Run(() => AssetLibrary.ReadDocument(file));
+                    return false;
+                }
+
                 document = operation.Reading.GetAwaiter().GetResult();
             }
             else

@@ -11,4 +11,10 @@ public enum DataFolderSource
 
     /// <summary><c>~/.local/share/knuckle-way</c>.</summary>
     Home,
+
+    /// <summary><c>%APPDATA%\Knuckle Way</c> (Windows).</summary>
+    ApplicationData,
+
+    /// <summary><c>~/Library/Application Support/Knuckle Way</c> (macOS).</summary>
+    ApplicationSupport,
 }

@@ -8,7 +8,12 @@ public interface IFileSystem
 {
     bool FileExists(string path);
 
-    byte[] ReadAllBytes(string path);
+    /// <summary>
+    /// The contents of <paramref name="path"/> when it is a regular file of at most <paramref name="maxBytes"/>
+    /// bytes. Anything else (a symbolic link, a pipe, a socket, a device, a larger file) gives null and says
+    /// why in <paramref name="refusal"/>: it is never waited on and never read past <paramref name="maxBytes"/> + 1 bytes.
+    /// </summary>
+    byte[]? ReadRegularFile(string path, int maxBytes, out string refusal);
 
     /// <summary>Creates or truncates <paramref name="path"/>, writes <paramref name="content"/> and flushes it to the disk itself.</summary>
     void WriteAllBytesDurably(string path, ReadOnlySpan<byte> content);

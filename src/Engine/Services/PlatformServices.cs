@@ -2,7 +2,7 @@ namespace KnuckleWay.Engine;
 
 /// <summary>
 /// The platform services a runtime offers the game: saved preferences, analytics, haptics, the web
-/// address opener. The app fills them from the data folder; tests get recorders and set a store on
+/// address opener, the replay viewer. The app fills them from the data folder; tests get recorders and set a store on
 /// a temporary folder when they need one.
 /// </summary>
 public sealed class PlatformServices
@@ -18,9 +18,18 @@ public sealed class PlatformServices
 
     public bool HasPreferences => _preferences is not null;
 
+    /// <summary>Writes the changes of the preference store, if there is one (the end of a frame, the exit).</summary>
+    public void FlushPreferences() => _preferences?.Flush();
+
     public IAnalytics Analytics { get; set; } = new RecordingAnalytics();
 
     public IHaptics Haptics { get; set; } = new RecordingHaptics();
 
     public WebAddressOpener? WebAddresses { get; set; }
+
+    /// <summary>The build's version as the host knows it (the app's informational version); empty when unknown.</summary>
+    public string BuildVersion { get; set; } = "";
+
+    /// <summary>Shows stretches of this run again; none unless the host records the run.</summary>
+    public IReplayViewer? Replays { get; set; }
 }

@@ -22,21 +22,57 @@ internal static class PreferenceFileFormat
         MaxDepth = 8,
     };
 
-    public static byte[] Encode(IReadOnlyDictionary<string, int> values)
+    /// <summary>
+    /// Writes the file's text into buffers it keeps, so that saving at the end of a frame allocates next to
+    /// nothing once the buffers have grown to the store's size. One encoder per store; not thread-safe.
+    /// </summary>
+    public sealed class Encoder
     {
-        var keys = SortedKeys(values);
-        var buffer = new ArrayBufferWriter<byte>(256);
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        private readonly ArrayBufferWriter<byte> _file = new(256);
+        private readonly ArrayBufferWriter<byte> _canonical = new(256);
+        private readonly Utf8JsonWriter _fileWriter;
+        private readonly Utf8JsonWriter _canonicalWriter;
+        private string[] _keys = [];
+
+        public Encoder()
         {
-            writer.WriteStartObject();
-            writer.WriteNumber("format", Version);
-            writer.WriteString("checksum", Checksum(values, keys));
-            writer.WritePropertyName("values");
-            WriteValues(writer, values, keys);
-            writer.WriteEndObject();
+            _fileWriter = new Utf8JsonWriter(_file, new JsonWriterOptions { Indented = true });
+            _canonicalWriter = new Utf8JsonWriter(_canonical);
         }
-        buffer.Write("\n"u8);
-        return buffer.WrittenSpan.ToArray();
+
+        /// <summary>The file's bytes for <paramref name="values"/>, valid until the next call.</summary>
+        public ReadOnlySpan<byte> Encode(Dictionary<string, int> values)
+        {
+            var count = values.Count;
+            if (_keys.Length < count)
+                _keys = new string[Math.Max(count, _keys.Length * 2)];
+            var index = 0;
+            foreach (var key in values.Keys)
+                _keys[index++] = key;
+            Array.Sort(_keys, 0, count, StringComparer.Ordinal);
+            ReadOnlySpan<string> keys = _keys.AsSpan(0, count);
+
+            _canonical.ResetWrittenCount();
+            _canonicalWriter.Reset(_canonical);
+            WriteValues(_canonicalWriter, values, keys);
+            _canonicalWriter.Flush();
+            Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
+            SHA256.HashData(_canonical.WrittenSpan, hash);
+            Span<char> hex = stackalloc char[SHA256.HashSizeInBytes * 2];
+            Convert.TryToHexStringLower(hash, hex, out _);
+
+            _file.ResetWrittenCount();
+            _fileWriter.Reset(_file);
+            _fileWriter.WriteStartObject();
+            _fileWriter.WriteNumber("format", Version);
+            _fileWriter.WriteString("checksum", hex);
+            _fileWriter.WritePropertyName("values");
+            WriteValues(_fileWriter, values, keys);
+            _fileWriter.WriteEndObject();
+            _fileWriter.Flush();
+            _file.Write("\n"u8);
+            return _file.WrittenSpan;
+        }
     }
 
     /// <summary>Reads a file's bytes; on failure <paramref name="problem"/> says what is wrong, for the log.</summary>
@@ -135,7 +171,7 @@ internal static class PreferenceFileFormat
         return Convert.ToHexStringLower(SHA256.HashData(buffer.WrittenSpan));
     }
 
-    private static void WriteValues(Utf8JsonWriter writer, IReadOnlyDictionary<string, int> values, string[] sortedKeys)
+    private static void WriteValues(Utf8JsonWriter writer, IReadOnlyDictionary<string, int> values, ReadOnlySpan<string> sortedKeys)
     {
         writer.WriteStartObject();
         foreach (var key in sortedKeys)

@@ -29,17 +29,26 @@ public sealed partial class PreferenceStore
     /// <summary>Loads the file when it is present and sound; sets a damaged one aside.</summary>
     private bool TryLoad(string path)
     {
-        byte[] content;
+        byte[]? content;
+        string refusal;
         try
         {
             if (!_fileSystem.FileExists(path))
                 return false;
-            content = _fileSystem.ReadAllBytes(path);
+            content = _fileSystem.ReadRegularFile(path, MaximumFileBytes, out refusal);
         }
         catch (Exception exception) when (IsFileFailure(exception))
         {
             _logger.Error($"Preferences: could not read {path} ({exception.Message}).");
             _writesRefusedBecause ??= $"{path} could not be read and would be lost";
+            return false;
+        }
+
+        if (content is null)
+        {
+            // Not a file this store wrote: a pipe, a device, a link, something huge. Moving it aside lets the
+            // next save write a plain file again, and nothing is ever read from it.
+            SetAside(path, refusal, "not a file to read");
             return false;
         }
 
@@ -53,7 +62,7 @@ public sealed partial class PreferenceStore
         return false;
     }
 
-    private void SetAside(string path, string problem)
+    private void SetAside(string path, string problem, string verdict = "damaged")
     {
         var stamp = _time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var asidePath = $"{path}.corrupt-{stamp}";
@@ -65,10 +74,10 @@ public sealed partial class PreferenceStore
         }
         catch (Exception exception) when (IsFileFailure(exception))
         {
-            _logger.Error($"Preferences: {path} is damaged ({problem}) and could not be moved aside ({exception.Message}).");
-            _writesRefusedBecause ??= $"the damaged {path} could not be moved aside";
+            _logger.Error($"Preferences: {path} is {verdict} ({problem}) and could not be moved aside ({exception.Message}).");
+            _writesRefusedBecause ??= $"{path} ({verdict}) could not be moved aside";
             return;
         }
-        _logger.Warning($"Preferences: {path} is damaged ({problem}); kept as {asidePath}.");
+        _logger.Warning($"Preferences: {path} is {verdict} ({problem}); kept as {asidePath}.");
     }
 }

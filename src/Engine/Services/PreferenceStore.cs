@@ -2,22 +2,33 @@ namespace KnuckleWay.Engine;
 
 /// <summary>
 /// 32-bit integers by text key, kept in <c>preferences.json</c> in the data folder.
-/// The file is read once, at construction; reads come from memory. Every change is written at once and
-/// atomically: the new contents go to <c>preferences.json.tmp</c>, are flushed to the disk, and replace the
-/// file, whose previous version stays as <c>preferences.json.bak</c>. Loading falls back from the file to the
-/// backup to an empty store (every read then gives its default); a damaged file is renamed aside to
-/// <c>preferences.json.corrupt-&lt;UTC time&gt;</c>, never overwritten. A write that fails is logged, keeps
-/// the value in memory for this run and leaves the last complete file in place. Safe to call from any thread.
+/// The file is read once, at construction; reads come from memory. Changes are gathered in memory and
+/// written together by <see cref="Flush"/>, which the runtime calls at the end of every frame and the host
+/// on exit, so the writes of one frame reach the disk as one atomic replacement or not at all: the new
+/// contents go to <c>preferences.json.tmp</c>, are flushed to the disk, and replace the file, whose previous
+/// version stays as <c>preferences.json.bak</c>. Loading falls back from the file to the backup to an empty
+/// store (every read then gives its default); a damaged file is renamed aside to
+/// <c>preferences.json.corrupt-&lt;UTC time&gt;</c>, never overwritten; so is anything that is not a regular
+/// file of at most <see cref="MaximumFileBytes"/> (a pipe, a device, a link), which is never read or waited on.
+/// A write that fails is logged, keeps the values in memory for this run and leaves the last complete file in
+/// place; the next change tries again. Safe to call from any thread.
 /// </summary>
 public sealed partial class PreferenceStore
 {
     public const string FileName = "preferences.json";
+
+    /// <summary>Largest file read: a few thousand keys fit many times over; anything bigger is not ours.</summary>
+    public const int MaximumFileBytes = 1 << 20;
 
     private readonly Lock _gate = new();
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly IFileSystem _fileSystem;
     private readonly ILog _logger;
     private readonly TimeProvider _time;
+    private readonly PreferenceFileFormat.Encoder _encoder = new();
+
+    // Changes made since the last flush; a flush without any writes nothing.
+    private bool _unsaved;
 
     // Set when saving would destroy a file that could be neither read nor moved aside.
     private string? _writesRefusedBecause;
@@ -60,30 +71,53 @@ public sealed partial class PreferenceStore
             return _values.ContainsKey(key);
     }
 
-    /// <summary>Stores the value and writes the file before returning.</summary>
+    /// <summary>A copy of every key and value, in ordinal key order (what a replay starts from).</summary>
+    public KeyValuePair<string, int>[] Snapshot()
+    {
+        lock (_gate)
+        {
+            var copy = _values.ToArray();
+            Array.Sort(copy, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+            return copy;
+        }
+    }
+
+    /// <summary>True when changes wait for the next <see cref="Flush"/>.</summary>
+    public bool HasUnsavedChanges
+    {
+        get
+        {
+            lock (_gate)
+                return _unsaved;
+        }
+    }
+
+    /// <summary>Stores the value; the file follows at the next <see cref="Flush"/> (the end of the frame).</summary>
     /// <exception cref="ArgumentException">The key holds a lone surrogate, which no file could store.</exception>
     public void SetInt(string key, int value)
     {
         ThrowIfNotStorable(key);
         lock (_gate)
         {
+            if (_values.TryGetValue(key, out var stored) && stored == value)
+                return;
             _values[key] = value;
-            Save($"\"{key}\" = {value}");
+            _unsaved = true;
         }
     }
 
-    /// <summary>Removes the key and writes the file; an absent key changes nothing.</summary>
+    /// <summary>Removes the key (written at the next <see cref="Flush"/>); an absent key changes nothing.</summary>
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
             if (_values.Remove(key))
-                Save($"the removal of \"{key}\"");
+                _unsaved = true;
         }
     }
 
-    /// <summary>Removes every key and writes the (empty) file; a store that never had a file stays without one.</summary>
+    /// <summary>Removes every key (written at the next <see cref="Flush"/>); a store that never had a file stays without one.</summary>
     public void DeleteAll()
     {
         lock (_gate)
@@ -91,18 +125,33 @@ public sealed partial class PreferenceStore
             if (_values.Count == 0 && !_fileSystem.FileExists(FilePath))
                 return;
             _values.Clear();
-            Save("the removal of every key");
+            _unsaved = true;
         }
     }
 
-    private void Save(string change)
+    /// <summary>
+    /// Writes every change made since the last flush as one atomic replacement of the file; does nothing when
+    /// there is none. Called by the runtime at the end of each frame and by the host on exit.
+    /// </summary>
+    public void Flush()
+    {
+        lock (_gate)
+        {
+            if (!_unsaved)
+                return;
+            _unsaved = false;
+            Save();
+        }
+    }
+
+    private void Save()
     {
         if (_writesRefusedBecause is not null)
         {
-            _logger.Error($"Preferences: {change} is kept for this run only; {FilePath} is not written because {_writesRefusedBecause}.");
+            _logger.Error($"Preferences: the changes are kept for this run only; {FilePath} is not written because {_writesRefusedBecause}.");
             return;
         }
-        var content = PreferenceFileFormat.Encode(_values);
+        var content = _encoder.Encode(_values);
         try
         {
             _fileSystem.WriteAllBytesDurably(TemporaryPath, content);
@@ -113,8 +162,9 @@ public sealed partial class PreferenceStore
         }
         catch (Exception exception) when (IsFileFailure(exception))
         {
-            _logger.Error($"Preferences: could not save {change} to {FilePath} ({exception.Message}); "
-                + "the value is kept for this run and the file keeps its last complete contents.");
+            _logger.Error($"Preferences: could not save to {FilePath} ({exception.Message}); "
+                + "the values are kept for this run and the file keeps its last complete contents.");
+            // Tried again with the next change, which writes everything held in memory.
             TryDelete(TemporaryPath);
         }
     }

@@ -25,6 +25,13 @@ public readonly struct TweenHandle
         return this;
     }
 
+    /// <summary>Runs the tween on real time, so it goes on through a pause or a slow-motion beat (interface panels).</summary>
+    public TweenHandle SetRealTime()
+    {
+        if (IsRunning) _state!.RealTime = true;
+        return this;
+    }
+
     /// <summary>Waits this many seconds of game time before starting; the start value is read when the wait is over.</summary>
     public TweenHandle SetDelay(float seconds)
     {

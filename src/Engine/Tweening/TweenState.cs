@@ -26,6 +26,9 @@ internal sealed class TweenState
     public bool Forward;
     public bool Started;
     public bool Dead;
+
+    /// <summary>Runs on real time: unaffected by the time scale and by a pause.</summary>
+    public bool RealTime;
     public Action? Completed;
 
     public void Reset(int id, Transform target, TweenKind kind, float duration)
@@ -42,6 +45,7 @@ internal sealed class TweenState
         Forward = true;
         Started = false;
         Dead = false;
+        RealTime = false;
         Completed = null;
         ToVector = FromVector = Axis = Vector3.Zero;
         ToRotation = FromRotation = Quaternion.Identity;

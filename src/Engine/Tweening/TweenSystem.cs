@@ -1,7 +1,8 @@
 namespace KnuckleWay.Engine;
 
 /// <summary>
-/// Runs the tweens of one runtime in the loop's animation phase (after routines) on game time.
+/// Runs the tweens of one runtime in the loop's animation phase (after routines) on game time, or
+/// on real time for those set so.
 /// Tweens live in a pooled list, so once started they allocate nothing per frame. A tween whose
 /// object is gone ends without its completion action; a tween started during a completion action
 /// first moves in the next frame. Start tweens through <see cref="Tween"/>.
@@ -48,13 +49,19 @@ public sealed class TweenSystem : EngineSystem
         return new TweenHandle(state);
     }
 
+    /// <summary>Real-time tweens go on while the clock is paused; the others hold still.</summary>
+    public override bool RunsWhilePaused => true;
+
     protected internal override void OnAnimate(float deltaTime)
     {
+        var paused = Runtime.Clock.Paused;
+        var realDelta = Runtime.Clock.UnscaledDeltaTime;
         var count = _running.Count;
         for (var i = 0; i < count; i++)
         {
             var state = _running[i];
-            if (!state.Dead) Advance(state, deltaTime);
+            if (state.Dead || (paused && !state.RealTime)) continue;
+            Advance(state, state.RealTime ? realDelta : deltaTime);
         }
 
         var write = 0;

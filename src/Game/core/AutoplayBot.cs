@@ -18,7 +18,7 @@ public sealed class AutoplayBot(Runtime runtime, ScriptedPointer pointer)
     private const float ReachOfInterest = 18f;
     // The buttons of the stop the character stands at, not the ones further along the route.
     private const float ButtonReachOfAPerson = 4.5f;
-    private static readonly string[] s_flowButtons = ["Play", "Next", "Retry"];
+    private static readonly string[] s_flowButtons = ["Play", "Next", "Retry", "Resume"];
 
     private readonly List<Button> _buttons = [];
     private readonly List<EnemyController> _enemies = [];
@@ -66,8 +66,16 @@ public sealed class AutoplayBot(Runtime runtime, ScriptedPointer pointer)
     public void BeforeFrame()
     {
         Listen();
+        if (Done || pointer.Pending > 0) return;
+        // A paused game (the window lost the focus, say) has no game time to wait on: resume it.
+        if (runtime.Clock.Paused)
+        {
+            if (FlowButton(out _) is { } resume) pointer.Tap(resume, holdFrames: 2);
+            return;
+        }
+
         var now = runtime.Clock.TimeAsDouble;
-        if (Done || pointer.Pending > 0 || now < _nextTapAt) return;
+        if (now < _nextTapAt) return;
         if (Skill == BotSkill.Perfect)
         {
             var target = FlowButton(out _) ?? WorldTarget(out _, out _);
@@ -240,7 +248,7 @@ public sealed class AutoplayBot(Runtime runtime, ScriptedPointer pointer)
 
     private static Vector3 ChestOf(EnemyController enemy)
     {
-        var spine = enemy.Transform.FindDeep("mixamorig:Spine1") ?? enemy.Transform.FindDeep("Spine1");
+        var spine = enemy.Transform.FindDeep(EnemyBuilder.BonePrefix + HumanoidSkeleton.Spine1) ?? enemy.Transform.FindDeep(HumanoidSkeleton.Spine1);
         return spine?.Position ?? enemy.Transform.Position + new Vector3(0f, 1.1f, 0f);
     }
 

@@ -56,7 +56,7 @@ public sealed partial class GameManager
         if (played is not null)
         {
             CurrentLevel = played.id;
-            CurrentLevelNumber -= 1;
+            CurrentLevelNumber = SaturatingInt.Add(CurrentLevelNumber, -1);
         }
 
         EventSystem.LoadLevel(LevelToLoad);
@@ -68,7 +68,7 @@ public sealed partial class GameManager
     {
         EventSystem.PlayConfetti();
         AdvanceLevel();
-        CurrentLevelNumber += 1;
+        CurrentLevelNumber = SaturatingInt.Add(CurrentLevelNumber, 1);
         AdvanceEnvironment();
 
         yield return Utilities.GetWaitTime(GameSettings.LevelCompleteDelay);
@@ -77,7 +77,7 @@ public sealed partial class GameManager
         var played = levelManager is null ? null : levelManager.LastLoadedLevelData;
         if (LogsEnabled)
             Log.Info($"Level complete: level number now {CurrentLevelNumber}, next level id {CurrentLevel}, reward {played?.reward ?? 0}.");
-        if (played is not null) StorageCash += played.reward;
+        if (played is not null) StorageCash = SaturatingInt.Add(StorageCash, played.reward);
         EventSystem.UpdateStorageCoinsText();
         Runtime.Services.Analytics.LevelCompleted();
     }
@@ -95,7 +95,7 @@ public sealed partial class GameManager
     /// <summary>The next level id from the stored current level; random play once the authored sequence is exhausted.</summary>
     private void AdvanceLevel()
     {
-        var next = CurrentLevel + 1;
+        var next = SaturatingInt.Add(CurrentLevel, 1);
         if (next > GameSettings.MaxLevelId && ReachedToMaxLevel != 1) ReachedToMaxLevel = 1;
         if (CanPlayRandomLevel) next = Random.Range(RandomPlayMinId, GameSettings.MaxLevelId + 1);
         CurrentLevel = next;

@@ -3,8 +3,8 @@ namespace Knuckle_Way.Scripts;
 /// <summary>
 /// Owns the flow of play: holds the gameplay bus and the settings, decides which level play, next,
 /// retry and restart load, judges the end of a level (first result only), runs the level-complete
-/// and level-failed sequences and moves saved progress forward. The first instance becomes the
-/// singleton <see cref="GManager"/> and survives scene changes; a later one removes itself on its
+/// and level-failed sequences and moves saved progress forward. The first instance of a runtime becomes
+/// its singleton <see cref="GManager"/> and survives scene changes; a later one removes itself on its
 /// first frame. Runs before every other component (execution order −1) so the bus exists when they
 /// register their handlers.
 /// </summary>
@@ -25,11 +25,16 @@ public sealed partial class GameManager : Component
     /// <summary>The player character's transform, handed to <see cref="Utilities"/> on creation.</summary>
     public Transform? playerTransform;
 
-    /// <summary>The singleton; empty until the first game manager is created.</summary>
-    public static GameManager? GManager { get; private set; }
+    /// <summary>The singleton of the current runtime; empty until its first game manager is created.</summary>
+    public static GameManager? GManager => GameContext.Current.Manager;
 
     /// <summary>The gameplay bus on this manager's object (the manager requires one beside it).</summary>
     public GameplayEvents EventSystem => eventSystem ??= GetComponent<GameplayEvents>() ?? Object.AddComponent<GameplayEvents>();
+
+    /// <summary>The bus of moments of play (strikes, traps, chests) beside the gameplay bus; found or added on first use.</summary>
+    public GameMoments Moments => _moments ??= GetComponent<GameMoments>() ?? Object.AddComponent<GameMoments>();
+
+    private GameMoments? _moments;
 
     public SceneObject? HitParticle => hitParticle;
 
@@ -54,19 +59,23 @@ public sealed partial class GameManager : Component
 
     public bool LoadLevelBasedEnvironment => GameSettings.LoadLevelBasedEnvironment;
 
-    /// <summary>The level every request loads: the testing level in testing mode, else the stored current level.</summary>
-    private int LevelToLoad => GameSettings.IsTestingMode ? GameSettings.TestingLevelId : CurrentLevel;
+    /// <summary>The level every request loads: the testing level in testing mode, else the stored current level (repaired when it names none).</summary>
+    private int LevelToLoad => GameSettings.IsTestingMode ? GameSettings.TestingLevelId : SavedLevelOrFirst();
 
-    /// <summary>Forgets the singleton so that a new runtime can have its own (tests run many in one process).</summary>
-    internal static void ForgetSingleton() => GManager = null;
+    /// <summary>Forgets the current runtime's singleton. Each runtime has its own, so a new runtime needs no forgetting.</summary>
+    internal static void ForgetSingleton()
+    {
+        if (Runtime.Current is { } runtime) runtime.State<GameContext>().Manager = null;
+    }
 
     protected override void OnCreated()
     {
         // Resolved even for a duplicate: it registers its handlers on its own bus until it removes itself.
         _ = EventSystem;
-        if (EngineObject.Exists(GManager)) return;
+        var context = Runtime.State<GameContext>();
+        if (EngineObject.Exists(context.Manager)) return;
 
-        GManager = this;
+        context.Manager = this;
         Object.SurviveSceneChanges();
         GameSettings = Runtime.Assets.Load<GameSettingsSo>(SettingsPath) ?? MissingSettings();
         Utilities.SetPlayerTransform(playerTransform);
@@ -89,7 +98,8 @@ public sealed partial class GameManager : Component
 
     protected override void OnFirstFrame()
     {
-        if (EngineObject.Exists(GManager) && GManager.InstanceId != InstanceId)
+        var singleton = Runtime.State<GameContext>().Manager;
+        if (EngineObject.Exists(singleton) && singleton.InstanceId != InstanceId)
         {
             Destroy(Object);
             return;
@@ -128,7 +138,7 @@ public sealed partial class GameManager : Component
     /// <summary>Credits the savings and lets the counters know (bound to an interface control).</summary>
     public void AddToStorageCash(int valToAdd)
     {
-        StorageCash += valToAdd;
+        StorageCash = SaturatingInt.Add(StorageCash, valToAdd);
         EventSystem.UpdateStorageCoinsText();
     }
 

@@ -3,14 +3,17 @@ namespace Knuckle_Way.Scripts;
 /// <summary>
 /// The designer's settings: level and environment ranges, testing and logging switches, the waits of
 /// the end-of-level sequences and the privacy-policy address. Loaded once by the game manager from
-/// "Common/Game Settings" and never changed at run time. A fresh asset carries the defaults below.
+/// "Common/Game Settings" and never changed at run time (the app may adjust it from the command line
+/// before the game starts). A fresh asset carries the defaults below.
 /// </summary>
 public sealed class GameSettingsSo : DataAsset
 {
     /// <summary>Highest id of the authored level sequence, and the inclusive top of random play.</summary>
+    [NotNegative]
     public int maxLevelId;
 
     /// <summary>Highest environment id; the next environment wraps to 1 after it.</summary>
+    [NotNegative]
     public int maxEnvironmentId;
 
     /// <summary>Inclusive bottom of random play.</summary>
@@ -27,15 +30,21 @@ public sealed class GameSettingsSo : DataAsset
     public Logs logsMode = Logs.Disabled;
 
     /// <summary>Seconds the in-game loading transition lasts.</summary>
+    [NotNegative]
     public float disableInGameLoadingAfter = 2f;
 
     /// <summary>Seconds between a win and the level-complete panel.</summary>
+    [NotNegative]
     public float levelCompleteDelay = 1f;
 
     /// <summary>Seconds between a loss and the in-game loading transition.</summary>
+    [NotNegative]
     public float levelFailedDelay = 1f;
 
     public string privacyPolicyURL = "https://knuckle-way.example/privacy-policy";
+
+    /// <summary>Shows the frame-rate readout; off unless the player asks for it.</summary>
+    public bool showFrameRate;
 
     public int MaxLevelId => maxLevelId;
 

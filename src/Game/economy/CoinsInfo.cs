@@ -11,6 +11,7 @@ public sealed class CoinsInfo : Component
 {
     public Label? coinsText;
 
+    [NotNegative]
     public float reachTime = 2f;
 
     public Curve curve = new();

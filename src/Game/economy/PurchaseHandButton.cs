@@ -12,9 +12,14 @@ public sealed class PurchaseHandButton : Component
 
     public Button? button;
 
+    [NotNegative]
     public int purchasePrice = 50;
 
+    [InRange(0, 4)]
     public int maxHands = 4;
+
+    /// <summary>A "+1" that pops up on each purchase (a <see cref="FloatingPop"/>), if set.</summary>
+    public SceneObject? purchasePop;
 
     // Starts offered, so the authored look stays until the rule first fails.
     private bool _enabled = true;
@@ -38,10 +43,17 @@ public sealed class PurchaseHandButton : Component
     /// <summary>Bound to the button's click: takes the price, brings in a hand and withdraws until the next frame's rule.</summary>
     public void PurchaseHand()
     {
-        GameManager.StorageCash -= purchasePrice;
+        GameManager.StorageCash = SaturatingInt.Add(GameManager.StorageCash, -purchasePrice);
         PlayerEvents.EnableRandomHand();
+        GameManager.GManager?.Moments.HandBought();
         SwitchOff();
         GameManager.GManager?.EventSystem.UpdateStorageCoinsText();
+        if (purchasePop is not null)
+        {
+            // Again from the start, even if the last one is still in the air.
+            purchasePop.SetActive(false);
+            purchasePop.SetActive(true);
+        }
     }
 
     private void SwitchOn()

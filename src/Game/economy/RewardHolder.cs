@@ -11,12 +11,16 @@ public sealed class RewardHolder : Component
 {
     public Label? text;
 
+    [NotNegative]
     public float upSpeed = 5f;
 
+    [NotNegative]
     public float destroyAfter = 2f;
 
+    [NotNegative]
     public float fadeSpeed = 5f;
 
+    [NotNegative]
     public float fadeStartAfterSeconds = 1f;
 
     private Camera? _mainCamera;

@@ -7,6 +7,9 @@ public sealed class RewardInfoSpawner : Component
 {
     public SceneObject? rewardHolderTemplate;
 
+    /// <summary>Written before the "$" of a positive amount ("+" gives "+$25"); none by default.</summary>
+    public string gainPrefix = "";
+
     private GameplayEvents? _bus;
 
     protected override void OnActivated()
@@ -29,7 +32,7 @@ public sealed class RewardInfoSpawner : Component
         instance.SetActive(false);
         var holder = instance.GetComponent<RewardHolder>()!;
         holder.SetPlacementPosition(t.Position);
-        holder.text!.text = "$" + reward.ToString(CultureInfo.InvariantCulture);
+        holder.text!.text = (reward > 0 ? gainPrefix : "") + "$" + reward.ToString(CultureInfo.InvariantCulture);
         instance.SetActive(true);
     }
 }

@@ -27,9 +27,13 @@ public sealed class Damage : Component
     }
 
     /// <summary>Health taken by one strike on this bone with multiplier 1.</summary>
+    [NotNegative]
     public float damage = 10f;
 
     public BodyParts bodyPart = BodyParts.Other;
+
+    /// <summary>Where a hand sent to this part aims (the middle of its collider); empty means the bone itself.</summary>
+    public Transform? hitPoint;
 
     private EnemyController? _enemyController;
     private FaceExpressionHandler? _faceExpressionHandler;
@@ -47,7 +51,9 @@ public sealed class Damage : Component
     /// <summary>A strike pushing this bone by <paramref name="force"/> (a velocity change).</summary>
     public void Hit(Vector3 force, float xDamage)
     {
-        _enemyController!.Hit(_rb!, force, damage * xDamage);
+        var wasDead = _enemyController!.IsDead;
+        _enemyController.Hit(_rb!, force, damage * xDamage);
+        GameManager.GManager?.Moments.EnemyStruck(bodyPart, force.Length(), !wasDead && _enemyController.IsDead);
         _faceExpressionHandler!.Sad();
         if (bodyPart is BodyParts.Head or BodyParts.Spine or BodyParts.Spine1) _faceExpressionHandler.FaceSwell();
         _faceExpressionHandler.EyesBlow();

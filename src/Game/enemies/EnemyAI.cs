@@ -12,13 +12,22 @@ namespace Knuckle_Way.Scripts;
 public sealed class EnemyAI : Component
 {
     /// <summary>Farthest distance at which the character is seen.</summary>
+    [NotNegative]
     public float detectionDistance = 5f;
 
     /// <summary>Half the opening of the sight cone, degrees.</summary>
+    [InRange(0, 180)]
     public float detectionAngle = 30f;
 
     /// <summary>Farthest distance at which the enemy attacks instead of walking.</summary>
+    [NotNegative]
     public float attackDistance = 2f;
+
+    /// <summary>
+    /// A teaching enemy: once woken it still stands and watches until the player has landed a strike
+    /// on it, so a new player learns to tap before anything fights back.
+    /// </summary>
+    public bool waitsForFirstStrike;
 
     // The comparisons are inclusive; this absorbs the rounding of a character placed exactly on the edge.
     private const float EdgeTolerance = 1e-4f;
@@ -26,6 +35,7 @@ public sealed class EnemyAI : Component
     private Transform? _t;
     private EnemyController? _enemyController;
     private bool _activateAI;
+    private float _healthAtStart = float.NaN;
 
     /// <summary>True once a stop has woken this enemy (until the component is activated again).</summary>
     public bool IsAwake => _activateAI;
@@ -42,11 +52,12 @@ public sealed class EnemyAI : Component
     {
         _t = Transform;
         _enemyController = GetComponent<EnemyController>();
+        _healthAtStart = _enemyController?.Health ?? float.NaN;
     }
 
     protected override void OnFrame()
     {
-        if (!_activateAI || _enemyController!.IsDead || !CanSeePlayer()) return;
+        if (!_activateAI || _enemyController!.IsDead || WaitingForStrike() || !CanSeePlayer()) return;
         if (CanAttack()) _enemyController.Attack();
         else _enemyController.Walk();
     }
@@ -56,6 +67,13 @@ public sealed class EnemyAI : Component
         // Wake-ups may come before the first frame has cached the controller.
         var controller = _enemyController ?? GetComponent<EnemyController>();
         if (controller is not null && eId == controller.EnemyId) _activateAI = true;
+    }
+
+    private bool WaitingForStrike()
+    {
+        if (!waitsForFirstStrike) return false;
+        if (_enemyController!.Health < _healthAtStart) waitsForFirstStrike = false;
+        return waitsForFirstStrike;
     }
 
     private Vector3 ToPlayer() => Utilities.PlayerTransform!.Position - _t!.Position;

@@ -7,7 +7,7 @@ namespace Knuckle_Way.Scripts;
 /// prefix): a chunky figure whose root carries a kinematic body, a trigger capsule (so it never
 /// shoves its own alive ragdoll), a navigation agent, the ragdoll controller, the animation state
 /// setter, the sight logic, the face and the controller, all wired; every simulated bone gets a
-/// <see cref="Damage"/> receiver with its body part. The attack clip's strike frame calls
+/// <see cref="Damage"/> receiver with its body part and the point a tapped hand aims for. The attack clip's strike frame calls
 /// <see cref="EnemyController.HitThePlayer"/> on the root, where the animator sits.
 /// </summary>
 public static class EnemyBuilder
@@ -46,8 +46,13 @@ public static class EnemyBuilder
             shirtColour = kind.Shirt,
             trousersColour = kind.Trousers,
             skinColour = kind.Skin,
+            faceMesh = HumanoidFace.Face,
+            eyesMesh = HumanoidFace.Eyes,
         };
         var root = HumanoidRig.BuildTemplate(kind.Name, options);
+        // The root's whole-body capsule is there for the traps' and the ragdoll's sake; on the
+        // query-ignoring layer, a tap's ray goes through it to the body part under the pointer.
+        root.Layer = Layers.IgnoreRayCast;
         var scale = options.Scale;
 
         var body = root.AddComponent<RigidBody>();
@@ -102,10 +107,23 @@ public static class EnemyBuilder
             var boneObject = HumanoidRig.FindBone(root.Transform, bone, BonePrefix)!.Object;
             var receiver = boneObject.GetComponent<Damage>() ?? boneObject.AddComponent<Damage>();
             receiver.SetBodyPart(part, controller.damageData[part]);
+            receiver.hitPoint = HitPoint(boneObject);
         }
 
         EnemyKindLook.Apply(root, kind, animator.stateMachine!);
         return root;
+    }
+
+    /// <summary>
+    /// A marker in the middle of the bone's collider. A bone's own origin is its joint with the part
+    /// above it (a shin's is the knee), so a fist sent to the origin lands on the parent part first.
+    /// </summary>
+    private static Transform HitPoint(SceneObject bone)
+    {
+        var marker = new SceneObject("Hit Point") { Layer = Layers.IgnoreRayCast };
+        marker.Transform.SetParent(bone.Transform, keepWorldPose: false);
+        marker.Transform.LocalPosition = bone.GetComponent<Collider>()?.center ?? Vector3.Zero;
+        return marker.Transform;
     }
 
     /// <summary>

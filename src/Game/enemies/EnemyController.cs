@@ -30,6 +30,7 @@ public sealed class EnemyController : Component
     public RagdollController? ragdollController;
 
     /// <summary>Current health, kept within 0–100 by every strike.</summary>
+    [NotNegative]
     public float health = 100f;
 
     /// <summary>Held for a hit sound; nothing plays it.</summary>
@@ -183,6 +184,7 @@ public sealed class EnemyController : Component
         animationController!.Death();
         collider!.Enabled = false;
         PlayerEvents.EnemyIsDead();
+        GameManager.GManager?.Moments.EnemyFell();
         Destroy(rigidBody);
     }
 

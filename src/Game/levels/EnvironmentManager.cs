@@ -82,12 +82,14 @@ public sealed class EnvironmentManager : Component
         var index = eSo?.FindIndexById(environmentId);
         _currentEnvironment = index is { } i ? eSo!.Environments[i] : default;
         var sceneName = _currentEnvironment.sceneName;
-        if (index is null || string.IsNullOrEmpty(sceneName) || !scenes.IsRegistered(sceneName))
+        if (index is null || string.IsNullOrEmpty(sceneName) || !scenes.IsRegistered(sceneName) || sceneName == _gamePlaySceneName || EnvironmentScenes.IsGameScene(sceneName))
         {
             // A catalogue gap is a content error; the level is still shown, in whatever scenery is loaded.
             Log.Error(index is null
                 ? $"Environment manager: the catalogue has no environment {environmentId}; the loaded scenes stay as they are."
-                : $"Environment manager: environment {environmentId} names the scene '{sceneName}', which is not registered; the loaded scenes stay as they are.");
+                : !string.IsNullOrEmpty(sceneName) && scenes.IsRegistered(sceneName)
+                    ? $"Environment manager: environment {environmentId} names the scene '{sceneName}', which is one of the game's own scenes, not an environment; the loaded scenes stay as they are."
+                    : $"Environment manager: environment {environmentId} names the scene '{sceneName}', which is not registered; the loaded scenes stay as they are.");
             callback(true);
             yield break;
         }

@@ -18,18 +18,34 @@ public static class EnvironmentScenes
 
     private const float RowStep = 3.6f;
 
+    /// <summary>
+    /// Registers one scene per scene name of the catalogue. Entries that share a scene name share its
+    /// scene (the first one's look); a scene name that another scene already has ("Gameplay") is
+    /// refused with an error and that environment gets no scene.
+    /// </summary>
     public static void Register(SceneManager scenes, EnvironmentsSo catalogue)
     {
         var entries = catalogue.Environments;
         var themes = EnvironmentThemes.All;
+        var registered = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < entries.Length; i++)
         {
             var name = entries[i].sceneName;
-            if (string.IsNullOrEmpty(name)) continue;
+            if (string.IsNullOrEmpty(name) || registered.Contains(name)) continue;
+            if (scenes.IsRegistered(name))
+            {
+                scenes.Runtime.Log.Error($"{catalogue.AssetPath} at $.environments[{i}].sceneName: environment {entries[i].id} names the scene '{name}', which is already the name of another scene; it is not registered as an environment.");
+                continue;
+            }
+
             var theme = themes[i % themes.Count];
             scenes.RegisterBuilder(name, scene => Build(scene, theme));
+            registered.Add(name);
         }
     }
+
+    /// <summary>True for the game's own scenes, which no environment may name.</summary>
+    public static bool IsGameScene(string name) => name is GameScenes.Boot or GameScenes.Gameplay;
 
     private static void Build(Scene scene, EnvironmentTheme theme)
     {

@@ -13,13 +13,18 @@ public static class GameScenes
     public const string Boot = "Boot";
     public const string Gameplay = "Gameplay";
 
-    /// <summary>Registers the game's component types and scenes with the runtime.</summary>
-    public static void Register(Runtime runtime)
+    /// <summary>
+    /// Registers the game's component types and scenes with the runtime. With
+    /// <paramref name="showFpsAlways"/> the frame-rate readout shows whatever the player's setting
+    /// (a request of the host, such as a command-line option).
+    /// </summary>
+    public static void Register(Runtime runtime, bool showFpsAlways = false)
     {
         GameComponents.PrepareContent(runtime.Assets);
         var scenes = runtime.GetSystem<SceneManager>();
         scenes.RegisterBuilder(Boot, BuildBoot);
-        scenes.RegisterBuilder(Gameplay, BuildGameplay);
+        if (showFpsAlways) scenes.RegisterBuilder(Gameplay, scene => BuildGameplay(scene).Settings.showFpsAlways = true);
+        else scenes.RegisterBuilder(Gameplay, scene => BuildGameplay(scene));
         var environments = runtime.Assets.Load<EnvironmentsSo>(EnvironmentCataloguePath);
         if (environments is not null) EnvironmentScenes.Register(scenes, environments);
     }
@@ -57,7 +62,7 @@ public static class GameScenes
     /// The gameplay scene, put together detached and placed at once, so that the game manager's
     /// creation (execution order −1) runs before every other component's.
     /// </summary>
-    public static void BuildGameplay(Scene scene)
+    public static GameplayInterface BuildGameplay(Scene scene)
     {
         var root = new SceneObject("Gameplay");
 
@@ -65,6 +70,10 @@ public static class GameScenes
         var manager = managerObject.AddComponent<GameManager>();
         manager.eventSystem = managerObject.AddComponent<GameplayEvents>();
         manager.hitParticle = HitParticleTemplate();
+        managerObject.AddComponent<GameMoments>();
+        managerObject.AddComponent<GameSounds>();
+        managerObject.AddComponent<RunningTrapSounds>();
+        managerObject.AddComponent<GameMusic>();
 
         var levelManager = Child(root, "Level Manager").AddComponent<LevelManager>();
         manager.levelManager = levelManager;
@@ -87,6 +96,13 @@ public static class GameScenes
         rig.follow = character.Transform;
         rig.followOffset = followOffset;
         rig.damping = 0.35f;
+        // The shake's noise: still while the frequency gain is 0; a lost hand raises the gain to 0.2,
+        // which makes a dozen quick wobbles of a few centimetres and a degree that die out in half a second.
+        rig.amplitudeGain = 1f;
+        rig.positionNoise = 0.08f;
+        rig.angleNoise = 1.2f;
+        rig.noiseFrequency = 60f;
+        rig.frequencyGain = 0f;
         cameraObject.AddComponent<Utilities>();
 
         var grabber = Child(root, "Grabber").AddComponent<Grabber>();
@@ -100,7 +116,7 @@ public static class GameScenes
         lighting.fogEnd = 60f;
 
         // The interface reaches the game manager through its singleton, so it comes after it.
-        GameplayInterface.Build(scene, manager, rig);
+        return GameplayInterface.Build(scene, manager, rig);
     }
 
     private static SceneObject Child(SceneObject parent, string name)

@@ -30,6 +30,9 @@ public sealed class LevelManager : Component
         internal set => _lastLoadedLevelData = value;
     }
 
+    /// <summary>The frame (<see cref="FrameClock.FrameCount"/>) in which the last level finished loading; 0 before any.</summary>
+    public int LastLoadedAtFrame { get; private set; }
+
     /// <summary>The catalogue, in the order the asset folder gave it.</summary>
     public IReadOnlyList<LevelSo> Levels => _levels;
 
@@ -145,6 +148,7 @@ public sealed class LevelManager : Component
         var analytics = Runtime.Services.Analytics;
         analytics.GameplayStarted();
         analytics.LevelStarted(levelNumber.ToString(CultureInfo.InvariantCulture));
+        LastLoadedAtFrame = Time.FrameCount;
         bus.LevelLoaded();
     }
 
@@ -159,5 +163,5 @@ public sealed class LevelManager : Component
     }
 
     private static int ChooseEnvironment(GameManager manager, LevelSo level) =>
-        manager.LoadLevelBasedEnvironment ? level.environmentId : GameManager.EnvironmentId;
+        manager.LoadLevelBasedEnvironment ? level.environmentId : manager.SavedEnvironmentOrFirst();
 }

@@ -3,8 +3,8 @@ using System.Collections;
 namespace Knuckle_Way.Scripts;
 
 /// <summary>
-/// A loading bar that fills towards full from each activation and then sets the process-wide
-/// <see cref="LoadingComplete"/> flag. With <see cref="sceneSwitch"/> on (the boot scene) it also
+/// A loading bar that fills towards full from each activation and then sets the
+/// <see cref="LoadingComplete"/> flag (one per runtime). With <see cref="sceneSwitch"/> on (the boot scene) it also
 /// loads <see cref="sceneName"/> in the background, replacing the loaded scenes, and lets the new
 /// scene in only once the load waits for activation, the bar is full, one more frame has run and
 /// <see cref="delayBeforeSwitching"/> seconds have passed.
@@ -15,12 +15,14 @@ public sealed class Loading : Component
     public Image? lightImg;
 
     /// <summary>Fill rate, per second: each frame closes this share (times the frame time) of the gap to full.</summary>
+    [NotNegative]
     public float fillingSpeed = 5f;
 
     /// <summary>Whether this bar also loads and switches to <see cref="sceneName"/>.</summary>
     public bool sceneSwitch;
 
     /// <summary>Seconds between the bar and the task step being done and the switch.</summary>
+    [NotNegative]
     public float delayBeforeSwitching = 2f;
 
     /// <summary>Name of the scene to switch to.</summary>
@@ -28,8 +30,8 @@ public sealed class Loading : Component
 
     private float _fill;
 
-    /// <summary>Set when a bar is full; cleared by the activation of any bar. One flag for the whole process.</summary>
-    public static bool LoadingComplete { get; private set; }
+    /// <summary>Set when a bar is full; cleared by the activation of any bar. One flag for the current runtime.</summary>
+    public static bool LoadingComplete => GameContext.Current.LoadingComplete;
 
     /// <summary>The bar's fill, 0 to 1.</summary>
     public float Fill => _fill;
@@ -39,7 +41,7 @@ public sealed class Loading : Component
 
     protected override void OnActivated()
     {
-        LoadingComplete = false;
+        Runtime.State<GameContext>().LoadingComplete = false;
         SetFill(0f);
     }
 
@@ -51,12 +53,13 @@ public sealed class Loading : Component
     protected override void OnFrame()
     {
         // A bar that is already full has done its part: it must not set the flag again for a bar activated after it.
-        if (LoadingComplete || _fill >= 1f) return;
+        var context = Runtime.State<GameContext>();
+        if (context.LoadingComplete || _fill >= 1f) return;
         var fill = _fill + (1f - _fill) * MathF.Min(1f, fillingSpeed * Time.DeltaTime);
         if (fill >= 0.99f)
         {
             fill = 1f;
-            LoadingComplete = true;
+            context.LoadingComplete = true;
         }
 
         SetFill(fill);

@@ -15,13 +15,17 @@ public sealed class ArmTube : Component
 {
     public Transform[] bones = [];
     public MeshRenderer? renderer;
+    [NotNegative]
     public float rootRadius = 0.1f;
+    [NotNegative]
     public float endRadius = 0.075f;
+    [NotNegative]
     public float fistRadius = 0.14f;
 
     /// <summary>Where the fist sits in the last bone's local space.</summary>
     public Vector3 fistOffset;
 
+    [InRange(3, 64)]
     public int sides = 8;
 
     /// <summary>Vertex colours (multiplied with the material's): the arm, and the fist as a glove.</summary>

@@ -6,7 +6,7 @@ namespace Knuckle_Way.Scripts;
 /// Turns taps into strikes. A press casts a ray from the main camera through the pointer (up to
 /// <see cref="RayLength"/> units, default layers) and holds the first hit that is a live enemy's
 /// part, an in-level button or a surprise box, hiding the cursor; the release, wherever it happens,
-/// asks the character for a free hand and sends it to the held object over the player bus, then shows
+/// asks the character for a free hand and sends it to the held object (a body part's hit point) over the player bus, then shows
 /// the cursor and lets the selection go. A held object that was destroyed before the release counts
 /// as no selection. Registers itself with the game manager when the manager announces it is ready.
 /// </summary>
@@ -86,13 +86,18 @@ public sealed class Grabber : Component
             var id = player?.GetFreeHand();
             if (id is { } handId)
             {
-                PlayerEvents.SetHandIk(handId, selected.Transform);
-                PlayerEvents.HandHit(handId, selected.Transform);
+                var target = AimOf(selected);
+                PlayerEvents.SetHandIk(handId, target);
+                PlayerEvents.HandHit(handId, target);
             }
 
             ResetGrabber();
         }
     }
+
+    /// <summary>Where the hand goes for <paramref name="selected"/>: a body part's hit point, else the object itself.</summary>
+    private static Transform AimOf(SceneObject selected) =>
+        selected.GetComponent<Damage>()?.hitPoint is { } point && EngineObject.Exists(point) ? point : selected.Transform;
 
     /// <summary>
     /// The first hit, in the order the cast lists them, on a live enemy (the collider's object or an

@@ -17,10 +17,13 @@ public sealed class Hand : Component
     public const float ReturnRateFactor = 8f;
 
     public int id = 1;
+    [NotNegative]
     public float minLength = 1f;
+    [NotNegative]
     public float maxLength = 2f;
 
     /// <summary>Rate of the outward half, per second.</summary>
+    [NotNegative]
     public float speed = 5f;
 
     /// <summary>Maps the extension (0–1) to the weight of length and IK; empty means the straight line.</summary>

@@ -5,7 +5,8 @@ namespace Knuckle_Way.Scripts;
 /// <summary>
 /// The hit detector at the end of a hand. While its hand stretches, the first enemy body part
 /// (<see cref="Damage"/>), in-level button (<see cref="TriggerButton"/>) or surprise box
-/// (<see cref="SurpriseBox"/>) that enters its trigger volume is struck once: the stretch is turned
+/// (<see cref="SurpriseBox"/>) that enters its trigger volume is struck once (of the enemy the hand
+/// was sent to, only the part it was sent to counts): the stretch is turned
 /// round, a body part is pushed away from the hand's root and a hit effect spawned, a button switches,
 /// a box opens, and the device gives a haptic knock. It then ignores everything until its own hand's
 /// stretch ends and the player bus re-arms it.
@@ -20,12 +21,15 @@ public sealed class HandCollider : Component
 
     private ChainAnimator? _parentTail;
     private Hand? _hand;
+    private HitFeel? _hitFeel;
     private Transform? _t;
     private bool _canCollide;
 
     /// <summary>An editing box around the fist; nothing in play reads it.</summary>
     [Authored]
+#pragma warning disable IDE1006 // An authored field: its name is the one the template files use.
     private AxisBox mBounds = new(Vector3.Zero, new Vector3(0.1f));
+#pragma warning restore IDE1006
 
     /// <summary>Layers of interest, kept for the template; what is struck is decided by the components on the touched object.</summary>
     public int interactionLayer = Layers.DefaultQueryMask;
@@ -54,6 +58,7 @@ public sealed class HandCollider : Component
         _parentTail = Object.GetComponentInParent<ChainAnimator>();
         _canCollide = true;
         _hand = _parentTail?.GetComponent<Hand>();
+        _hitFeel = Object.GetComponentInParent<HitFeel>();
     }
 
     /// <summary>Re-arms when the stretch that ended is this detector's hand's; every detector hears every end.</summary>
@@ -72,6 +77,7 @@ public sealed class HandCollider : Component
         var button = damage is null ? target.GetComponent<TriggerButton>() : null;
         var box = damage is null && button is null ? target.GetComponent<SurpriseBox>() : null;
         if (damage is null && button is null && box is null) return;
+        if (damage is not null && PassesOnTheWay(hand: _hand, damage)) return;
         // A severed copy keeps its detector but loses its hand.
         var hand = _parentTail is null ? null : _parentTail.GetComponent<Hand>();
         if (hand is null) return;
@@ -87,6 +93,7 @@ public sealed class HandCollider : Component
             var direction = length > 1e-6f ? towards / length : Vector3.Zero;
             damage.Hit(direction * hand.Force, 1f);
             SpawnHitEffect();
+            if (_hitFeel is not null) _hitFeel.Strike();
         }
         else if (button is not null)
         {
@@ -97,9 +104,24 @@ public sealed class HandCollider : Component
             box!.Hit();
         }
 
+        // The player's "Vibration" setting switches the device feedback off.
+        if (!PlayerSettings.Vibration(Runtime)) return;
         var haptics = Runtime.Services.Haptics;
         if (haptics.IsSupported) haptics.RigidImpact();
         else haptics.Vibrate();
+    }
+
+    /// <summary>
+    /// True for a part of the enemy the hand was sent to that is not the part it was sent to: on its
+    /// way to a head the fist brushes the chest, and the strike must land where the player tapped.
+    /// Parts of other enemies still stop the hand.
+    /// </summary>
+    private static bool PassesOnTheWay(Hand hand, Damage touched)
+    {
+        if (!EngineObject.Exists(hand.ikTarget) || hand.ikTarget!.Object.GetComponentInParent<Damage>() is not { } aimed) return false;
+        if (ReferenceEquals(aimed, touched)) return false;
+        var enemy = aimed.Object.GetComponentInParent<EnemyController>();
+        return enemy is not null && ReferenceEquals(enemy, touched.Object.GetComponentInParent<EnemyController>());
     }
 
     // Each strike gets its own effect; the template is expected to remove itself when it is done.

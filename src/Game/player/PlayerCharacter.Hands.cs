@@ -102,6 +102,8 @@ public sealed partial class PlayerCharacter
     {
         if (_activeHands is null || _activeHands.Count == 0) return;
         DisableHand(_activeHands[^1].id);
+        // The player's "Vibration" setting switches the device feedback off.
+        if (!PlayerSettings.Vibration(Runtime)) return;
         var haptics = Runtime.Services.Haptics;
         if (haptics.IsSupported) haptics.RigidImpact();
         else haptics.Vibrate();

@@ -26,6 +26,7 @@ public static class PlayerCharacterBuilder
     {
         var root = new SceneObject(name);
         var player = root.AddComponent<PlayerCharacter>();
+        root.AddComponent<HitFeel>();
 
         var body = root.AddComponent<RigidBody>();
         body.isKinematic = true;

@@ -4,135 +4,47 @@ namespace Knuckle_Way.Scripts;
 
 public static partial class PlayerEvents
 {
-    private static Action[] _onLevelHandlerInit = [];
-
     /// <summary>The level is built: the route collects and chains its stops.</summary>
-    public static event Action OnLevelHandlerInit
-    {
-        add => HandlerList.Add(ref _onLevelHandlerInit, value);
-        remove => HandlerList.Remove(ref _onLevelHandlerInit, value);
-    }
+    public static event Action OnLevelHandlerInit { add => Table.Subscribe(value); remove => Table.Unsubscribe(value); }
 
-    public static void InitLevelHandler()
-    {
-        foreach (var handler in _onLevelHandlerInit) handler();
-    }
-
-    private static Action<LevelTrigger>[] _onSetCurrentLevelTrigger = [];
+    public static void InitLevelHandler() => Table.Raise(nameof(OnLevelHandlerInit));
 
     /// <summary>Make this stop the current one.</summary>
-    public static event Action<LevelTrigger> OnSetCurrentLevelTrigger
-    {
-        add => HandlerList.Add(ref _onSetCurrentLevelTrigger, value);
-        remove => HandlerList.Remove(ref _onSetCurrentLevelTrigger, value);
-    }
+    public static event Action<LevelTrigger> OnSetCurrentLevelTrigger { add => Table.Subscribe(value); remove => Table.Unsubscribe(value); }
 
-    public static void SetCurrentLevelTrigger(LevelTrigger lt)
-    {
-        foreach (var handler in _onSetCurrentLevelTrigger) handler(lt);
-    }
-
-    private static Func<Vector3>[] _onGetNextTriggerPosition = [];
+    public static void SetCurrentLevelTrigger(LevelTrigger lt) => Table.Raise<LevelTrigger>(nameof(OnSetCurrentLevelTrigger), lt);
 
     /// <summary>Query: the position of the next stop.</summary>
-    public static event Func<Vector3> OnGetNextTriggerPosition
-    {
-        add => HandlerList.Add(ref _onGetNextTriggerPosition, value);
-        remove => HandlerList.Remove(ref _onGetNextTriggerPosition, value);
-    }
+    public static event Func<Vector3> OnGetNextTriggerPosition { add => Table.Subscribe(value); remove => Table.Unsubscribe(value); }
 
     /// <summary>The answer of the last handler. Only raise it after <see cref="HasNextLevelTrigger"/> answered true; without a handler it answers the zero vector, which means nothing.</summary>
-    public static Vector3 GetNextTriggerPosition()
-    {
-        var handlers = _onGetNextTriggerPosition;
-        if (handlers.Length == 0) return default;
-        Vector3 answer = default;
-        foreach (var handler in handlers) answer = handler();
-        return answer;
-    }
-
-    private static Func<Vector3>[] _onGetFirstTriggerPosition = [];
+    public static Vector3 GetNextTriggerPosition() => Table.Ask(nameof(OnGetNextTriggerPosition), out Vector3 answer) ? answer : default;
 
     /// <summary>Query: the position of the first stop.</summary>
-    public static event Func<Vector3> OnGetFirstTriggerPosition
-    {
-        add => HandlerList.Add(ref _onGetFirstTriggerPosition, value);
-        remove => HandlerList.Remove(ref _onGetFirstTriggerPosition, value);
-    }
+    public static event Func<Vector3> OnGetFirstTriggerPosition { add => Table.Subscribe(value); remove => Table.Unsubscribe(value); }
 
     /// <summary>The answer of the last handler as a value; no value without a handler.</summary>
-    public static Vector3? GetFirstTriggerPosition()
-    {
-        var handlers = _onGetFirstTriggerPosition;
-        if (handlers.Length == 0) return null;
-        Vector3 answer = default;
-        foreach (var handler in handlers) answer = handler();
-        return answer;
-    }
-
-    private static Func<bool>[] _onHasNextLevelTrigger = [];
+    public static Vector3? GetFirstTriggerPosition() => Table.Ask(nameof(OnGetFirstTriggerPosition), out Vector3 answer) ? answer : null;
 
     /// <summary>Query: whether a stop follows the current one.</summary>
-    public static event Func<bool> OnHasNextLevelTrigger
-    {
-        add => HandlerList.Add(ref _onHasNextLevelTrigger, value);
-        remove => HandlerList.Remove(ref _onHasNextLevelTrigger, value);
-    }
+    public static event Func<bool> OnHasNextLevelTrigger { add => Table.Subscribe(value); remove => Table.Unsubscribe(value); }
 
     /// <summary>The answer of the last handler; false without a handler.</summary>
-    public static bool HasNextLevelTrigger()
-    {
-        var handlers = _onHasNextLevelTrigger;
-        if (handlers.Length == 0) return false;
-        bool answer = default;
-        foreach (var handler in handlers) answer = handler();
-        return answer;
-    }
-
-    private static Func<int>[] _onGetRemainingEnemies = [];
+    public static bool HasNextLevelTrigger() => Table.Ask(nameof(OnHasNextLevelTrigger), out bool answer) && answer;
 
     /// <summary>Query: the enemies still counted at the current stop.</summary>
-    public static event Func<int> OnGetRemainingEnemies
-    {
-        add => HandlerList.Add(ref _onGetRemainingEnemies, value);
-        remove => HandlerList.Remove(ref _onGetRemainingEnemies, value);
-    }
+    public static event Func<int> OnGetRemainingEnemies { add => Table.Subscribe(value); remove => Table.Unsubscribe(value); }
 
     /// <summary>The answer of the last handler as a value; no value without a handler.</summary>
-    public static int? GetRemainingEnemies()
-    {
-        var handlers = _onGetRemainingEnemies;
-        if (handlers.Length == 0) return null;
-        int answer = default;
-        foreach (var handler in handlers) answer = handler();
-        return answer;
-    }
-
-    private static Action[] _onRemoveEnemy = [];
+    public static int? GetRemainingEnemies() => Table.Ask(nameof(OnGetRemainingEnemies), out int answer) ? answer : null;
 
     /// <summary>One enemy less at the current stop.</summary>
-    public static event Action OnRemoveEnemy
-    {
-        add => HandlerList.Add(ref _onRemoveEnemy, value);
-        remove => HandlerList.Remove(ref _onRemoveEnemy, value);
-    }
+    public static event Action OnRemoveEnemy { add => Table.Subscribe(value); remove => Table.Unsubscribe(value); }
 
-    public static void RemoveEnemy()
-    {
-        foreach (var handler in _onRemoveEnemy) handler();
-    }
-
-    private static Action[] _onSetNextLevelTrigger = [];
+    public static void RemoveEnemy() => Table.Raise(nameof(OnRemoveEnemy));
 
     /// <summary>The next stop becomes the current one.</summary>
-    public static event Action OnSetNextLevelTrigger
-    {
-        add => HandlerList.Add(ref _onSetNextLevelTrigger, value);
-        remove => HandlerList.Remove(ref _onSetNextLevelTrigger, value);
-    }
+    public static event Action OnSetNextLevelTrigger { add => Table.Subscribe(value); remove => Table.Unsubscribe(value); }
 
-    public static void SetNextLevelTrigger()
-    {
-        foreach (var handler in _onSetNextLevelTrigger) handler();
-    }
+    public static void SetNextLevelTrigger() => Table.Raise(nameof(OnSetNextLevelTrigger));
 }

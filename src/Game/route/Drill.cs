@@ -8,7 +8,11 @@ public sealed class Drill : Component, ISwitch
 
     public bool IsOn => _canRun;
 
-    public void SwitchOn() => _canRun = true;
+    public void SwitchOn()
+    {
+        if (!_canRun) GameManager.GManager?.Moments.TrapSwitchedOn(this);
+        _canRun = true;
+    }
 
     public void SwitchOff() => _canRun = false;
 

@@ -22,7 +22,9 @@ public sealed class Fan : Component, ISwitch
 
     public void SwitchOn()
     {
-        if (!_canRun) _canRun = true;
+        if (_canRun) return;
+        _canRun = true;
+        GameManager.GManager?.Moments.TrapSwitchedOn(this);
     }
 
     public void SwitchOff()

@@ -5,7 +5,8 @@ namespace Knuckle_Way.Scripts;
 /// <summary>
 /// The gift inside a gift chest. Released, it sparkles; <see cref="delay"/> seconds later it bursts
 /// into a copy of its effect and of its template (normally a spinning <see cref="GiftHand"/>) at its
-/// place, gives the character a hand back and vanishes. Its tweens stop when it goes.
+/// place (inside the level it belongs to), gives the character a hand back and vanishes. Its tweens
+/// stop when it goes, and it goes with its level.
 /// </summary>
 public sealed class GiftBox : Component
 {
@@ -19,6 +20,7 @@ public sealed class GiftBox : Component
     public ParticleEffect? giftParticles;
 
     /// <summary>Seconds from release to burst.</summary>
+    [NotNegative]
     public float delay = 1f;
 
     /// <summary>The chest released the gift.</summary>
@@ -33,8 +35,12 @@ public sealed class GiftBox : Component
     private void DestroyMe()
     {
         var at = Transform.Position;
-        if (particleFx is not null) Runtime.Instantiate(particleFx.Object, at, Quaternion.Identity);
-        if (templateToInstantiate is not null) Runtime.Instantiate(templateToInstantiate, at, Quaternion.Identity);
+        // Inside the level: a level replaced meanwhile takes the gift hand with it, and no hand or
+        // death of this level reaches the next.
+        var level = LevelRoot.Of(Transform);
+        if (particleFx is not null) Runtime.Instantiate(particleFx.Object, at, Quaternion.Identity, level);
+        if (templateToInstantiate is not null) Runtime.Instantiate(templateToInstantiate, at, Quaternion.Identity, level);
+        GameManager.GManager?.Moments.GiftBurst();
         PlayerEvents.EnableRandomHand();
         Destroy(Object);
     }

@@ -9,6 +9,7 @@ public sealed class GiftHand : Component
     public const float SpinSpeed = 500f;
 
     /// <summary>Seconds from the first frame until it counts and vanishes.</summary>
+    [NotNegative]
     public float destroyAfter = 2f;
 
     protected override void OnFirstFrame() => CallLater(nameof(Action), destroyAfter);

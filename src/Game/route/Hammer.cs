@@ -21,6 +21,7 @@ public sealed class Hammer : Component, ISwitch
     public void SwitchOn()
     {
         animator?.SetInteger(AnimationId, 1);
+        if (!_canRun) GameManager.GManager?.Moments.TrapSwitchedOn(this);
         _canRun = true;
     }
 

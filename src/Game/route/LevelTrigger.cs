@@ -14,6 +14,7 @@ public sealed class LevelTrigger : Component
     public const float TurnSeconds = 0.25f;
 
     /// <summary>Deaths to count at this stop before the character walks on.</summary>
+    [NotNegative]
     public int numberOfEnemies = 1;
 
     /// <summary>Whether the character snaps to the stop's orientation (true) or turns over a quarter second.</summary>
@@ -22,7 +23,7 @@ public sealed class LevelTrigger : Component
     /// <summary>Enemy ids woken when the character arrives, in this order.</summary>
     public int[] activateAis = [];
 
-    private static readonly List<MeshRenderer> MarkerParts = [];
+    private readonly List<MeshRenderer> _markerParts = [];
 
     private LevelTrigger? _nextTrigger;
     private int _remainingEnemies;
@@ -51,9 +52,9 @@ public sealed class LevelTrigger : Component
     protected override void OnFirstFrame()
     {
         // The marker may be built of several parts below the stop.
-        Object.GetComponentsInChildren(MarkerParts, includeInactive: true);
-        foreach (var part in MarkerParts) part.visible = false;
-        MarkerParts.Clear();
+        Object.GetComponentsInChildren(_markerParts, includeInactive: true);
+        foreach (var part in _markerParts) part.visible = false;
+        _markerParts.Clear();
         _remainingEnemies = numberOfEnemies;
         _collider = GetComponent<Collider>();
     }

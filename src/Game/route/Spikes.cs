@@ -28,6 +28,7 @@ public sealed class Spikes : Component, ISwitch
     {
         if (_canRun) return;
         _canRun = true;
+        GameManager.GManager?.Moments.TrapSwitchedOn(this);
         if (spikes is not null) Tween.MoveLocalY(spikes, spikesY, MoveSeconds);
     }
 

@@ -48,6 +48,7 @@ public sealed class SurpriseBox : Component
     {
         if (_isOpen) return;
         _isOpen = true;
+        GameManager.GManager?.Moments.ChestHopped();
         StartRoutine(Opening());
     }
 
@@ -71,6 +72,7 @@ public sealed class SurpriseBox : Component
 
     private void MonsterAction()
     {
+        GameManager.GManager?.Moments.MonsterBite();
         PlayerEvents.Hit();
         if (PlayerEvents.IsDead())
         {
@@ -87,7 +89,8 @@ public sealed class SurpriseBox : Component
         if (giftBox is not null)
         {
             var gift = giftBox.Transform;
-            gift.SetParent(null, keepWorldPose: true);
+            // Off the box, which shrinks away, but still inside the level, so it goes when the level does.
+            gift.SetParent(LevelRoot.Of(Transform), keepWorldPose: true);
             Tween.MoveY(gift, gift.Position.Y + 0.3f, 0.2f);
             Tween.Scale(gift, 1.2f, 0.5f).SetLoops(3, LoopKind.PingPong).SetEase(Ease.InOutSine).SetDelay(0.2f);
             giftBox.Action();
@@ -101,7 +104,11 @@ public sealed class SurpriseBox : Component
 
     private void DestroyBox() => Destroy(Object);
 
-    private void PlayHit() => (monsterChest ? monsterChestAnimator : giftChestAnimator)?.CrossFade(HitState, CrossFadeLength);
+    private void PlayHit()
+    {
+        GameManager.GManager?.Moments.ChestOpened();
+        (monsterChest ? monsterChestAnimator : giftChestAnimator)?.CrossFade(HitState, CrossFadeLength);
+    }
 
     private void PlayVictory()
     {

@@ -31,6 +31,9 @@ public static class TrapStrike
         var from = trap.Transform.Position;
         var to = body.Transform.Position;
         var direction = Vector3.Normalize(new Vector3(to.X - from.X, lift, to.Z - from.Z));
+        var wasAlive = !enemy.IsDead;
         enemy.Hit(body, direction * ForceScale, enemy.Health);
+        // Every bone of an enemy in the volume is struck, but only the first strike fells it.
+        if (wasAlive && trap is ISwitch running) GameManager.GManager?.Moments.TrapStruck(running);
     }
 }

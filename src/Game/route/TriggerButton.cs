@@ -15,6 +15,7 @@ public sealed class TriggerButton : Component
     /// <summary>Runs every action in list order; an action that fails is logged and the rest still run.</summary>
     public void Action()
     {
+        GameManager.GManager?.Moments.TriggerButtonPressed();
         for (var i = 0; i < eventToInvoke.Count; i++)
         {
             try

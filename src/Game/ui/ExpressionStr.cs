@@ -6,8 +6,12 @@ namespace Knuckle_Way.Scripts;
 [Serializable]
 public struct ExpressionStr(float oo, float angry, float happy, float sad)
 {
+    [InRange(0, 100)]
     public float oo = oo;
+    [InRange(0, 100)]
     public float angry = angry;
+    [InRange(0, 100)]
     public float happy = happy;
+    [InRange(0, 100)]
     public float sad = sad;
 }

@@ -21,6 +21,7 @@ public sealed class FaceExpressionHandler : Component
     private const float ReturnToNormalDelay = 2f;
 
     /// <summary>Length of an expression blend, seconds; also the time base of the blink's steps.</summary>
+    [NotNegative]
     public float blendTime = 0.05f;
 
     /// <summary>Blend shapes 0–3 carry the expression, 4 the left swell, 5 the right swell.</summary>
@@ -40,10 +41,8 @@ public sealed class FaceExpressionHandler : Component
     public Texture? bothSwellTex;
 
     /// <summary>Where each half of the blink starts (of 1) and how long it holds shut, seconds.</summary>
+    [NotNegative]
     public float eyesBlendTime = 0.1f;
-
-    private static int? _baseMap;
-    private static int? _emissionMap;
 
     private PropertyBlock? _matPropertyBlock;
     private bool _leftSwell;
@@ -64,10 +63,10 @@ public sealed class FaceExpressionHandler : Component
     private enum EyesStep { Idle, Shutting, Holding, Opening }
 
     /// <summary>Material property identifier of "_MainTex".</summary>
-    public static int BaseMap => _baseMap ??= MaterialProperties.Id("_MainTex");
+    public static int BaseMap { get; } = MaterialProperties.Id("_MainTex");
 
     /// <summary>Material property identifier of "_MaskSelfLit".</summary>
-    public static int EmissionMap => _emissionMap ??= MaterialProperties.Id("_MaskSelfLit");
+    public static int EmissionMap { get; } = MaterialProperties.Id("_MaskSelfLit");
 
     public bool IsBlending => _running;
 

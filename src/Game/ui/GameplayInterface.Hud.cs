@@ -15,12 +15,28 @@ public sealed partial class GameplayInterface
         var overlay = Paint(blood, Colour.FromBytes(190, 0, 12, 0));
         Blood = blood.AddComponent<BloodEffect>();
         Blood.img = overlay;
+        // Half opacity at most: the world stays readable through the flash.
+        Blood.flashAlpha = 0.5f;
+        // Reduced motion flashes only thin bands along the four edges.
+        Blood.softEdges.Add(Edge(blood, "Soft Top", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, 60f)));
+        Blood.softEdges.Add(Edge(blood, "Soft Bottom", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 60f)));
+        Blood.softEdges.Add(Edge(blood, "Soft Left", Vector2.Zero, new Vector2(0f, 1f), new Vector2(60f, 0f)));
+        Blood.softEdges.Add(Edge(blood, "Soft Right", new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(60f, 0f)));
 
         BuildSavings(hud);
         BuildLevelLabel(hud);
         BuildProgress(hud);
         BuildBuyHand(hud);
         BuildTutorialOverlay(hud);
+    }
+
+    /// <summary>A band stretched between two anchors, <paramref name="thickness"/> canvas units across.</summary>
+    private static Image Edge(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 thickness)
+    {
+        var obj = Rect(parent, name, anchorMin, Vector2.Zero, thickness, (anchorMin + anchorMax) * 0.5f);
+        var rect = obj.GetComponent<ScreenRect>()!;
+        rect.anchorMax = anchorMax;
+        return Paint(obj, Colour.FromBytes(190, 0, 12, 0));
     }
 
     private void BuildSavings(SceneObject hud)
@@ -67,6 +83,10 @@ public sealed partial class GameplayInterface
         Text(obj, "Price", new Vector2(0.5f, 0.5f), new Vector2(60f, -32f), new Vector2(300f, 60f), "$50", 44f, Gold);
         BuyHand = obj.AddComponent<PurchaseHandButton>();
         BuyHand.img = icon;
+        var pop = Text(obj, "Plus One", new Vector2(0.5f, 1f), new Vector2(0f, 60f), new Vector2(240f, 110f), "+1", 96f, Gold);
+        pop.Object.AddComponent<FloatingPop>().text = pop;
+        pop.Object.SetActive(false);
+        BuyHand.purchasePop = pop.Object;
         BuyHand.button = button;
         Bind(button, BuyHand, nameof(PurchaseHandButton.PurchaseHand));
     }

@@ -23,13 +23,19 @@ public sealed partial class GameplayInterface
 
         var relay = menu.AddComponent<PlayButton>();
         Play = PushButton(menu, "Play", new Vector2(0.5f, 0.32f), Vector2.Zero, new Vector2(660f, 200f), Green, GreenShade, "PLAY", 104f, relay, nameof(PlayButton.PlayButtonClicked));
-        Play.Object.AddComponent<LeanPopIn>().delay = 0.1f;
+        // Real time: Home from the pause menu shows the main menu over a frozen level.
+        var pop = Play.Object.AddComponent<LeanPopIn>();
+        pop.delay = 0.1f;
+        pop.realTime = true;
 
         var privacy = Rect(menu, "Privacy Policy", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(520f, 100f));
         Paint(privacy, Colour.Clear, 0f, catchesPointer: true);
         PrivacyPolicy = privacy.AddComponent<Button>();
         Bind(PrivacyPolicy, manager, nameof(GameManager.PrivacyPolicy));
         Text(privacy, "Caption", Centre, Vector2.Zero, new Vector2(520f, 100f), "Privacy Policy", 42f, Mist);
+
+        var version = Text(menu, "Version", new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(420f, 44f), "", 28f, Mist.WithAlpha(0.7f), TextAlignment.Right, new Vector2(1f, 0f));
+        version.Object.AddComponent<VersionLabel>().versionText = version;
     }
 
     private void BuildLoading()
@@ -43,6 +49,14 @@ public sealed partial class GameplayInterface
             var pop = dot.AddComponent<LeanPopIn>();
             pop.delay = 0.15f * i;
         }
+
+        // Its own bar, without a scene switch: each time the panel comes up the bar starts empty, and
+        // the level loader keeps the new level covered until it is full.
+        Panel(cover, "Bar Back", Centre, new Vector2(0f, -190f), new Vector2(640f, 44f), Colour.FromBytes(44, 52, 92), 22f);
+        var bar = Panel(cover, "Bar", Centre, new Vector2(0f, -190f), new Vector2(624f, 30f), Gold, 15f);
+        bar.fill = 0f;
+        LoadingBar = cover.AddComponent<Loading>();
+        LoadingBar.lightImg = bar;
 
         cover.SetActive(false);
         Loading = cover;
@@ -76,8 +90,11 @@ public sealed partial class GameplayInterface
 
         var retry = card.AddComponent<Restart>();
         var home = card.AddComponent<HomeButton>();
+        var replay = card.AddComponent<LevelReplayButton>();
         RetryButton = PushButton(card, "Retry", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(640f, 180f), Orange, OrangeShade, "RETRY", 92f, retry, nameof(Restart.RetryGame));
-        FailedHomeButton = PushButton(card, "Home", new Vector2(0.5f, 0.1f), Vector2.Zero, new Vector2(400f, 130f), Slate, SlateShade, "HOME", 50f, home, nameof(HomeButton.HomeButtonPressed));
+        FailedHomeButton = PushButton(card, "Home", new Vector2(0.5f, 0.1f), new Vector2(-165f, 0f), new Vector2(310f, 130f), Slate, SlateShade, "HOME", 50f, home, nameof(HomeButton.HomeButtonPressed));
+        WatchReplayButton = PushButton(card, "Watch Replay", new Vector2(0.5f, 0.1f), new Vector2(165f, 0f), new Vector2(310f, 130f), Blue, BlueShade, "REPLAY", 50f, replay, nameof(LevelReplayButton.WatchReplay));
+        replay.button = WatchReplayButton.Object;
         LevelFailed = panel;
     }
 

@@ -8,7 +8,7 @@ namespace Knuckle_Way.Scripts;
 /// window): the HUD canvas (level label, progress bar between the environment icons, savings,
 /// buy-a-hand button, blood overlay, tutorial overlay), the floating canvas for reward labels and
 /// tutorial pointers, and the panel canvas (main menu, loading, level complete, level failed, frame
-/// rate). The panel manager, reward spawner and in-level cash keeper sit on the root. The game
+/// rate, and the in-game loading cover over them all). The panel manager, reward spawner and in-level cash keeper sit on the root. The game
 /// manager must exist before <see cref="Build"/> places the tree, so that every component finds the
 /// bus when it activates. The main menu starts shown, every other panel hidden.
 /// </summary>
@@ -29,6 +29,9 @@ public sealed partial class GameplayInterface
     public SceneObject MainMenu { get; private set; } = null!;
 
     public SceneObject Loading { get; private set; } = null!;
+
+    /// <summary>The loading panel's own bar, which the level loader waits for.</summary>
+    public Loading LoadingBar { get; private set; } = null!;
 
     public SceneObject LevelComplete { get; private set; } = null!;
 
@@ -58,6 +61,20 @@ public sealed partial class GameplayInterface
 
     public InLevelCashManager Cash { get; private set; } = null!;
 
+    public PauseMenu Pause { get; private set; } = null!;
+
+    public WinRewards WinRewards { get; private set; } = null!;
+
+    public Confetti Confetti { get; private set; } = null!;
+
+    public SettingsApplier Settings { get; private set; } = null!;
+
+    public SceneObject PausePanel { get; private set; } = null!;
+
+    public SceneObject SettingsPanel { get; private set; } = null!;
+
+    public SceneObject QuitConfirm { get; private set; } = null!;
+
     public Button Play { get; private set; } = null!;
 
     public Button PrivacyPolicy { get; private set; } = null!;
@@ -71,6 +88,9 @@ public sealed partial class GameplayInterface
     public Button CompleteHomeButton { get; private set; } = null!;
 
     public Button FailedHomeButton { get; private set; } = null!;
+
+    /// <summary>Shows the lost level again; on the card only when the host can show replays.</summary>
+    public Button WatchReplayButton { get; private set; } = null!;
 
     /// <summary>The floating "$" label that the reward spawner takes from the object pool.</summary>
     public SceneObject RewardLabelTemplate { get; private set; } = null!;
@@ -98,6 +118,10 @@ public sealed partial class GameplayInterface
         ui.Panels = root.AddComponent<UIManager>();
         ui.Rewards = root.AddComponent<RewardInfoSpawner>();
         ui.Cash = root.AddComponent<InLevelCashManager>();
+        ui.Settings = root.AddComponent<SettingsApplier>();
+        ui.Pause = root.AddComponent<PauseMenu>();
+        ui.WinRewards = root.AddComponent<WinRewards>();
+        ui.Confetti = root.AddComponent<Confetti>();
         if (cameraRig is not null)
         {
             ui.Shake = root.AddComponent<CameraShake>();
@@ -112,6 +136,10 @@ public sealed partial class GameplayInterface
         ui.BuildLoading();
         ui.BuildLevelComplete();
         ui.BuildLevelFailed();
+        ui.BuildInGameLoading();
+        ui.BuildPausePanel();
+        ui.BuildSettingsPanel();
+        ui.BuildQuitConfirm();
         ui.BuildFps();
         ui.BuildTemplates();
 
@@ -124,9 +152,18 @@ public sealed partial class GameplayInterface
         panels.floatingCanvas = ui.FloatingCanvas;
         panels.progressLevelImage = ui.Progress.fillImg;
         ui.Rewards.rewardHolderTemplate = ui.RewardLabelTemplate;
+        ui.Rewards.gainPrefix = "+";
+        ui.WinRewards.savingsTarget = ui.Savings.GetComponent<ScreenRect>();
+        ui.Settings.fpsReadout = ui.Fps.Object;
+        ui.Settings.showFpsAlways = manager?.GameSettings.showFrameRate ?? false;
+        ui.Pause.ui = panels;
+        ui.Pause.pausePanel = ui.PausePanel;
+        ui.Pause.settingsPanel = ui.SettingsPanel;
+        ui.Pause.quitConfirmPanel = ui.QuitConfirm;
         return ui;
     }
 
+    /// <summary>The frame-rate readout; the settings applier shows it when the player or the host asks for it.</summary>
     private void BuildFps()
     {
         var label = Text(PanelCanvas.Object, "FPS", new Vector2(0f, 1f), new Vector2(28f, -18f), new Vector2(260f, 44f), "FPS: --", 30f, Colour.White.WithAlpha(0.7f), TextAlignment.TopLeft, new Vector2(0f, 1f));
@@ -148,6 +185,38 @@ public sealed partial class GameplayInterface
         RewardLabelTemplate = reward;
 
         PointerTemplate = TutorialPointerTemplate();
+
+        var coin = Rect(null, "Flying Coin", Vector2.Zero, Vector2.Zero, new Vector2(72f, 72f));
+        Paint(coin, Gold, 36f);
+        Text(coin, "Sign", new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(72f, 72f), "$", 50f, Ink);
+        coin.AddComponent<FlyingCoin>();
+        WinRewards.coinTemplate = coin;
+        Confetti.confettiTemplate = ConfettiTemplate();
+    }
+
+    /// <summary>Four bursts of paper in four colours, thrown up and drifting down; drawn as plain (not glowing) quads.</summary>
+    private static SceneObject ConfettiTemplate()
+    {
+        var root = new SceneObject("Confetti");
+        Colour[] colours = [Red, Gold, Blue, Green];
+        for (var i = 0; i < colours.Length; i++)
+        {
+            var burst = new SceneObject("Burst " + (i + 1));
+            burst.Transform.SetParent(root.Transform, keepWorldPose: false);
+            var effect = burst.AddComponent<ParticleEffect>();
+            effect.burstCount = effect.maxParticles = 14;
+            effect.lifetime = 1.8f;
+            effect.speed = 6f;
+            effect.speedSpread = 2f;
+            effect.spreadAngle = 55f;
+            effect.gravity = new Vector3(0f, -5f, 0f);
+            effect.startSize = effect.endSize = 0.16f;
+            effect.startColour = colours[i];
+            effect.endColour = colours[i].WithAlpha(0.6f);
+            effect.additive = false;
+        }
+
+        return root;
     }
 
     /// <summary>The pulsing "TAP" ring a teaching level's <see cref="Tutorial"/> puts over the spot to tap.</summary>

@@ -8,9 +8,14 @@ namespace Knuckle_Way.Scripts;
 /// </summary>
 public sealed class LeanPopIn : Component
 {
+    [NotNegative]
     public float animationTime = 0.5f;
 
+    [NotNegative]
     public float delay;
+
+    /// <summary>Pops in on real time, so a panel shown over a paused world still opens.</summary>
+    public bool realTime;
 
     private Vector3 _defaultScale;
     private bool _saved;
@@ -24,7 +29,8 @@ public sealed class LeanPopIn : Component
         }
 
         Transform.LocalScale = Vector3.Zero;
-        Tween.Scale(Transform, _defaultScale, animationTime).SetEase(Ease.Spring).SetDelay(delay);
+        var tween = Tween.Scale(Transform, _defaultScale, animationTime).SetEase(Ease.Spring).SetDelay(delay);
+        if (realTime) tween.SetRealTime();
     }
 
     protected override void OnDeactivated() => Tween.Cancel(Object);

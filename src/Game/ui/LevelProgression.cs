@@ -11,6 +11,7 @@ public sealed class LevelProgression : Component
 
     public Image? fillImg;
 
+    [NotNegative]
     public float fillSpeed = 5f;
 
     public Curve curve = new();

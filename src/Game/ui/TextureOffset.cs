@@ -11,6 +11,7 @@ public sealed class TextureOffset : Component
 {
     private static readonly string MainTex = "_BaseMap";
 
+    [NotNegative]
     public int textureIndex;
 
     public bool isX;

@@ -3,7 +3,7 @@ namespace Knuckle_Way.Scripts;
 /// <summary>
 /// Placed by a teaching level at the spot to tap: on activation it makes a pointer from
 /// <see cref="tutorialTemplate"/> on the floating canvas over its own position, and removes it at the
-/// first enemy-death notice. Deactivation leaves the pointer where it is.
+/// first enemy-death notice or when it is deactivated (its level replaced), whichever comes first.
 /// </summary>
 public sealed class Tutorial : Component
 {
@@ -22,7 +22,15 @@ public sealed class Tutorial : Component
         PlayerEvents.OnEnemyDeath += DestroyMe;
     }
 
-    protected override void OnDeactivated() => PlayerEvents.OnEnemyDeath -= DestroyMe;
+    /// <summary>
+    /// The pointer goes with its level: left behind, it would pulse over a spot that no longer
+    /// exists, and the next teaching level would add a second one.
+    /// </summary>
+    protected override void OnDeactivated()
+    {
+        PlayerEvents.OnEnemyDeath -= DestroyMe;
+        DestroyMe();
+    }
 
     public void DestroyMe()
     {

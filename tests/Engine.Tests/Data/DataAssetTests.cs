@@ -88,7 +88,8 @@ public class DataAssetTests
         Assert.StartsWith(expected, error.Expected);
         Assert.Equal($"{error.File} at {jsonPath}: expected {error.Expected}", error.Message);
         Assert.Null(assets.Library.Load<StageSettings>("Levels/Bad"));
-        Assert.Equal(error.Message, Assert.Single(assets.Log.Errors));
+        Assert.Null(assets.Library.Load<StageSettings>("Levels/Bad"));
+        Assert.Equal(error.Message, Assert.Single(assets.Log.Errors)); // asked twice, logged once
     }
 
     [Fact]

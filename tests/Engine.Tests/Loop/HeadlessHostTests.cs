@@ -16,6 +16,21 @@ public class HeadlessHostTests
         Assert.Equal([(1, "down", 100f, 200f), (3, "up", 100f, 200f)], watcher.events);
     }
 
+    [Theory]
+    [InlineData(60, 300, 60)] // the game asks for more than the player allows
+    [InlineData(60, 30, 30)]
+    [InlineData(60, -1, 60)] // "as fast as possible" is still within the cap
+    [InlineData(0, 300, 300)] // no cap
+    [InlineData(0, -1, -1)]
+    public void The_players_frame_rate_cap_bounds_any_target_the_game_asks_for(int cap, int target, int effective)
+    {
+        var clock = new HeadlessHost().Clock;
+        clock.FrameRateCap = cap;
+        clock.TargetFrameRate = target;
+
+        Assert.Equal(effective, clock.EffectiveTargetFrameRate);
+    }
+
     [Fact]
     public void Time_advances_by_the_fixed_frame_duration_and_physics_steps_keep_their_own_rate()
     {

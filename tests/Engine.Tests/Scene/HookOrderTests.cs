@@ -15,6 +15,27 @@ public class HookOrderTests
     }
 
     [Fact]
+    public void A_large_tree_placed_at_once_activates_its_components_in_hierarchy_order()
+    {
+        // Beyond a few dozen components a plain sort no longer keeps ties in place.
+        var root = new SceneObject("root");
+        var expected = new List<string>();
+        for (var i = 0; i < 60; i++)
+        {
+            var child = new SceneObject($"child {i}");
+            child.Transform.SetParent(root.Transform);
+            Build<Probe>(child, $"{i}a");
+            Build<Probe>(child, $"{i}b");
+            expected.Add($"{i}a:activated");
+            expected.Add($"{i}b:activated");
+        }
+
+        _host.Scene.AddRootObject(root);
+
+        Assert.Equal(expected, _journal.Where(e => e.EndsWith(":activated")));
+    }
+
+    [Fact]
     public void Hooks_run_in_execution_order_then_in_order_added()
     {
         var template = new SceneObject("root");

@@ -86,6 +86,32 @@ public sealed class SceneManagerTests : IDisposable
         Assert.Equal(0, _scenes.PendingOperations);
     }
 
+    [Fact]
+    public void The_scene_a_replacing_load_unloads_is_not_found_by_lookups_while_the_new_scene_activates()
+    {
+        var oldCamera = _host.Create<Camera>("Old Camera");
+        var oldBody = _host.Create<SphereCollider>("Old Ball");
+        var physics = _host.Runtime.GetSystem<PhysicsSystem>();
+        var render = _host.Runtime.GetSystem<RenderWorld>();
+        _host.Step();
+        Camera? cameraSeen = null;
+        var hitsSeen = -1;
+        _scenes.RegisterBuilder("Next", scene =>
+        {
+            scene.CreateObject("New Camera").AddComponent<Camera>();
+            cameraSeen = render.MainCamera;
+            hitsSeen = physics.RayCastAll(new System.Numerics.Vector3(0f, 0f, 5f), -System.Numerics.Vector3.UnitZ, 10f, []);
+        });
+
+        _scenes.LoadAsync("Next");
+        _host.Step();
+
+        Assert.NotNull(cameraSeen);
+        Assert.NotSame(oldCamera, cameraSeen);
+        Assert.Equal(0, hitsSeen);
+        Assert.False(oldCamera.IsAlive || oldBody.IsAlive);
+    }
+
     [Theory]
     [InlineData("""{ "objects": [{ "components": [{ "type": "Nope" }] }] }""", "$.objects[0].components[0].type")]
     [InlineData("""{ "objects": [ """, "$")]
@@ -120,17 +146,13 @@ public sealed class SceneManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_scene_file_read_on_a_worker_thread_arrives_within_a_few_frames()
+    public void A_scene_file_read_on_a_worker_thread_arrives_in_the_second_frame_however_long_the_read_takes()
     {
         _scenes.ReadOnWorkerThread = true;
         var load = _scenes.LoadAsync("Level", SceneLoadMode.Additive);
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!load.IsDone && DateTime.UtcNow < deadline)
-        {
-            _host.Step();
-            Thread.Sleep(1);
-        }
-
+        _host.Step();
+        Assert.False(load.IsDone);
+        _host.Step();
         Assert.True(load.IsDone && !load.Failed);
         Assert.NotNull(load.Scene!.Find("Enemies/Grunt"));
     }

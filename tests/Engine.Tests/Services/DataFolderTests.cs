@@ -17,6 +17,31 @@ public sealed class DataFolderTests
         Assert.Equal(source, folder.Source);
     }
 
+    [Theory]
+    [InlineData(DesktopSystem.Windows, null, "/roaming/Knuckle Way", DataFolderSource.ApplicationData)]
+    [InlineData(DesktopSystem.Windows, "/given", "/given", DataFolderSource.Override)]
+    [InlineData(DesktopSystem.MacOS, null, "/Users/ann/Library/Application Support/Knuckle Way", DataFolderSource.ApplicationSupport)]
+    [InlineData(DesktopSystem.MacOS, "/given", "/given", DataFolderSource.Override)]
+    [InlineData(DesktopSystem.Linux, null, "/xdg/knuckle-way", DataFolderSource.XdgDataHome)]
+    public void Each_system_keeps_data_in_its_own_place_and_the_explicit_folder_still_wins(
+        DesktopSystem system, string? explicitFolder, string expected, DataFolderSource source)
+    {
+        string? Variable(string name) => name switch { "APPDATA" => "/roaming", "XDG_DATA_HOME" => "/xdg", _ => null };
+        var home = system == DesktopSystem.MacOS ? "/Users/ann" : "/home/ann";
+
+        var folder = DataFolder.Resolve(explicitFolder, Variable, home, system);
+
+        Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), folder.Path.Replace('/', Path.DirectorySeparatorChar));
+        Assert.Equal(source, folder.Source);
+    }
+
+    [Fact]
+    public void Windows_without_an_application_data_folder_says_what_to_pass()
+    {
+        var error = Assert.Throws<InvalidOperationException>(() => DataFolder.Resolve(null, _ => null, "/home/ann", DesktopSystem.Windows));
+        Assert.Contains("--data-dir", error.Message);
+    }
+
     [Fact]
     public void A_relative_explicit_folder_is_taken_from_the_working_folder()
     {

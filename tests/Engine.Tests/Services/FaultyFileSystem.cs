@@ -12,10 +12,10 @@ internal sealed class FaultyFileSystem(FileOperation failOn) : IFileSystem
 
     public bool FileExists(string path) => _disk.FileExists(path);
 
-    public byte[] ReadAllBytes(string path)
+    public byte[]? ReadRegularFile(string path, int maxBytes, out string refusal)
     {
         FailIf(FileOperation.Read, path);
-        return _disk.ReadAllBytes(path);
+        return _disk.ReadRegularFile(path, maxBytes, out refusal);
     }
 
     public void WriteAllBytesDurably(string path, ReadOnlySpan<byte> content)

@@ -18,10 +18,10 @@ public sealed class PreferenceStoreTests : IDisposable
         string[] keys = ["CurrentLevelId", "StorageCash", "", "with \"quotes\" and \\ slash", "line\nbreak", "é ü ß", "emoji 🎮", "<&>'"];
         var first = Open();
         for (var i = 0; i < keys.Length; i++)
-            first.SetInt(keys[i], i * 1000 - 3);
-        first.SetInt("lowest", int.MinValue);
-        first.SetInt("highest", int.MaxValue);
-        first.SetInt("StorageCash", 250); // overwrite
+            first.Write(keys[i], i * 1000 - 3);
+        first.Write("lowest", int.MinValue);
+        first.Write("highest", int.MaxValue);
+        first.Write("StorageCash", 250); // overwrite
 
         var second = Open();
 
@@ -37,6 +37,33 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Writes_wait_for_the_flush_allocate_nothing_and_a_flush_allocates_next_to_nothing()
+    {
+        string[] keys = ["CurrentLevelId", "CurrentLevelNumber", "PassedLevelCount", "StorageCash"];
+        var store = Open();
+        for (var warm = 0; warm < 40; warm++) // past the runtime's first-call work
+        {
+            foreach (var key in keys) store.SetInt(key, warm);
+            store.Flush();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var key in keys) store.SetInt(key, 42);
+        var writing = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(39, Open().GetInt("StorageCash")); // nothing on the disk before the flush
+
+        before = GC.GetAllocatedBytesForCurrentThread();
+        store.Flush();
+        var flushing = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, writing);
+        Assert.InRange(flushing, 0, 1024); // the file handle, not buffers or text per key
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(42, Open().GetInt("StorageCash"));
+    }
+
+    [Fact]
     public void A_missing_file_means_defaults_and_nothing_is_written_until_a_set()
     {
         var store = Open();
@@ -46,9 +73,10 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(store.HasKey("CurrentLevelId"));
         store.DeleteKey("CurrentLevelId");
         store.DeleteAll();
+        store.Flush();
         Assert.Empty(_folder.FileNames());
 
-        store.SetInt("CurrentLevelId", 4);
+        store.Write("CurrentLevelId", 4);
 
         Assert.Equal(["preferences.json"], _folder.FileNames());
         Assert.Equal(4, Open().GetInt("CurrentLevelId", 1));
@@ -58,13 +86,15 @@ public sealed class PreferenceStoreTests : IDisposable
     public void Deleting_keys_is_persisted()
     {
         var store = Open();
-        store.SetInt("Tutorial", 1);
-        store.SetInt("StorageCash", 40);
+        store.Write("Tutorial", 1);
+        store.Write("StorageCash", 40);
         store.DeleteKey("Tutorial");
+        store.Flush();
         Assert.False(Open().HasKey("Tutorial"));
         Assert.Equal(40, Open().GetInt("StorageCash"));
 
         store.DeleteAll();
+        store.Flush();
 
         var reopened = Open();
         Assert.False(reopened.HasKey("StorageCash"));
@@ -75,8 +105,8 @@ public sealed class PreferenceStoreTests : IDisposable
     public void The_file_is_the_documented_envelope_and_the_previous_one_is_kept_as_backup()
     {
         var store = Open();
-        store.SetInt("b", 2);
-        store.SetInt("a", 1);
+        store.Write("b", 2);
+        store.Write("a", 1);
 
         var text = File.ReadAllText(store.FilePath);
         Assert.Contains("\"format\": 1", text);
@@ -99,7 +129,7 @@ public sealed class PreferenceStoreTests : IDisposable
     public void A_leftover_temporary_file_is_removed_and_the_last_complete_value_is_read()
     {
         var store = Open();
-        store.SetInt("CurrentLevelId", 5);
+        store.Write("CurrentLevelId", 5);
         // A save of 6 that crashed before its rename leaves only the temporary file behind.
         File.WriteAllText(store.TemporaryPath, "{\"format\":1,\"checksum\":\"");
 
@@ -116,11 +146,11 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData(FileOperation.Replace)]
     public void A_failed_write_keeps_the_value_in_memory_and_the_last_complete_file_on_disk(FileOperation failure)
     {
-        Open().SetInt("StorageCash", 10);
+        Open().Write("StorageCash", 10);
         var faulty = new FaultyFileSystem(failure);
         var store = Open(faulty);
 
-        store.SetInt("StorageCash", 30);
+        store.Write("StorageCash", 30);
 
         Assert.Equal(30, store.GetInt("StorageCash"));
         var error = Assert.Single(_log.MessagesAt(LogLevel.Error));
@@ -129,7 +159,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(10, Open().GetInt("StorageCash"));
 
         faulty.FailOn = null;
-        store.SetInt("Tutorial", 1);
+        store.Write("Tutorial", 1);
         var recovered = Open();
         Assert.Equal(30, recovered.GetInt("StorageCash"));
         Assert.Equal(1, recovered.GetInt("Tutorial"));
@@ -139,7 +169,7 @@ public sealed class PreferenceStoreTests : IDisposable
     public void A_failed_first_write_leaves_no_file()
     {
         var store = Open(new FaultyFileSystem(FileOperation.Move));
-        store.SetInt("CurrentLevelId", 2);
+        store.Write("CurrentLevelId", 2);
 
         Assert.Equal(2, store.GetInt("CurrentLevelId", 1));
         Assert.Empty(_folder.FileNames());
@@ -175,8 +205,8 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         var store = Open();
         if (withBackup)
-            store.SetInt("K", 1);
-        store.SetInt("K", 2);
+            store.Write("K", 1);
+        store.Write("K", 2);
         File.WriteAllText(store.FilePath, text);
 
         var reopened = Open();
@@ -187,7 +217,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(File.Exists(store.FilePath));
         Assert.Contains(_log.MessagesAt(LogLevel.Warning), message => message.Contains(store.FilePath) && message.Contains(aside));
 
-        reopened.SetInt("K", 3);
+        reopened.Write("K", 3);
         Assert.Equal(3, Open().GetInt("K", -1));
         Assert.Equal(text, File.ReadAllText(aside));
     }
@@ -196,7 +226,7 @@ public sealed class PreferenceStoreTests : IDisposable
     public void The_reason_a_file_was_set_aside_is_logged()
     {
         var store = Open();
-        store.SetInt("K", 2);
+        store.Write("K", 2);
         File.WriteAllText(store.FilePath, File.ReadAllText(store.FilePath).Replace("\"K\": 2", "\"K\": 9"));
 
         Assert.Equal(-1, Open().GetInt("K", -1));
@@ -208,8 +238,8 @@ public sealed class PreferenceStoreTests : IDisposable
     public void A_missing_file_with_a_backup_reads_the_backup()
     {
         var store = Open();
-        store.SetInt("K", 1);
-        store.SetInt("K", 2);
+        store.Write("K", 1);
+        store.Write("K", 2);
         File.Delete(store.FilePath);
 
         Assert.Equal(1, Open().GetInt("K", -1));
@@ -220,7 +250,7 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         var store = Open();
         File.WriteAllText(store.FilePath, "first damage");
-        Open().SetInt("K", 1);
+        Open().Write("K", 1);
         File.WriteAllText(store.FilePath, "second damage");
         File.Delete(store.BackupPath);
 
@@ -236,7 +266,7 @@ public sealed class PreferenceStoreTests : IDisposable
         File.WriteAllBytes(Path.Combine(_folder.Path, PreferenceStore.FileName), Encoding.UTF8.GetBytes("{oops"));
         var store = Open(new FaultyFileSystem(FileOperation.Move));
 
-        store.SetInt("K", 5);
+        store.Write("K", 5);
 
         Assert.Equal(5, store.GetInt("K"));
         Assert.Equal("{oops", File.ReadAllText(store.FilePath));
@@ -247,12 +277,22 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void An_unreadable_file_is_never_overwritten()
     {
-        Open().SetInt("K", 1);
+        Open().Write("K", 1);
         var before = File.ReadAllBytes(Path.Combine(_folder.Path, PreferenceStore.FileName));
         var store = Open(new FaultyFileSystem(FileOperation.Read));
 
-        store.SetInt("K", 2);
+        store.Write("K", 2);
 
         Assert.Equal(before, File.ReadAllBytes(store.FilePath));
+    }
+}
+
+/// <summary>A write that reaches the disk at once, as the end of a frame does for the game.</summary>
+internal static class PreferenceStoreWrites
+{
+    public static void Write(this PreferenceStore store, string key, int value)
+    {
+        store.SetInt(key, value);
+        store.Flush();
     }
 }

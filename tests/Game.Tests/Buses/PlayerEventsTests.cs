@@ -6,6 +6,9 @@ namespace Knuckle_Way.Scripts.Tests;
 
 public sealed class PlayerEventsTests
 {
+    // The static buses keep their handlers with the current runtime: this test's own.
+    private readonly Runtime _runtime = new(new ListLog());
+
     [Fact]
     public void The_player_bus_has_29_events_and_the_enemy_bus_2()
     {
@@ -77,15 +80,8 @@ public sealed class PlayerEventsTests
         PlayerEvents.OnResetHand += self;
         PlayerEvents.OnResetHand += other;
         PlayerEvents.OnResetHand += other;
-        try
-        {
-            PlayerEvents.ResetHand(2);
-            PlayerEvents.ResetHand(3);
-        }
-        finally
-        {
-            PlayerEvents.OnResetHand -= other;
-        }
+        PlayerEvents.ResetHand(2);
+        PlayerEvents.ResetHand(3);
 
         Assert.Equal(["self 2", "other 2", "other 2", "other 3"], calls);
     }
@@ -100,16 +96,8 @@ public sealed class PlayerEventsTests
         PlayerEvents.OnHandHit += onHit;
         PlayerEvents.OnIkHandHit += onIkHit;
         var target = new SceneObject("Head").Transform;
-        try
-        {
-            PlayerEvents.HandHit(1);
-            PlayerEvents.HandHit(2, target);
-        }
-        finally
-        {
-            PlayerEvents.OnHandHit -= onHit;
-            PlayerEvents.OnIkHandHit -= onIkHit;
-        }
+        PlayerEvents.HandHit(1);
+        PlayerEvents.HandHit(2, target);
 
         Assert.Equal([1], plain);
         Assert.Equal([(2, target)], targeted);

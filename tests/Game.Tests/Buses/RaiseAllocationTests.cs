@@ -1,11 +1,16 @@
+using KnuckleWay.Engine;
 using System.Numerics;
 
 namespace Knuckle_Way.Scripts.Tests;
 
 /// <summary>Raising is on per-frame paths (the purchase button asks for the hand count every frame), so it must allocate nothing.</summary>
+[Collection(AllocationMeasurements.Name)]
 public sealed class RaiseAllocationTests
 {
     private const int Raises = 10_000;
+
+    // The static buses keep their handlers with the current runtime: this test's own.
+    private readonly Runtime _runtime = new(new ListLog());
 
     private int _count;
     private float _progress;
@@ -67,19 +72,7 @@ public sealed class RaiseAllocationTests
         PlayerEvents.OnIsDead += Dead;
         PlayerEvents.OnGetFirstTriggerPosition += Position;
         EnemyEvents.OnAIActivation += CountId;
-        try
-        {
-            Assert.Equal(0, Measure(bus));
-            Assert.True(_count > 0 && _progress > 0);
-        }
-        finally
-        {
-            PlayerEvents.OnEnemyDeath -= Count;
-            PlayerEvents.OnResetHand -= CountId;
-            PlayerEvents.OnGetActiveHandCount -= HandCount;
-            PlayerEvents.OnIsDead -= Dead;
-            PlayerEvents.OnGetFirstTriggerPosition -= Position;
-            EnemyEvents.OnAIActivation -= CountId;
-        }
+        Assert.Equal(0, Measure(bus));
+        Assert.True(_count > 0 && _progress > 0);
     }
 }

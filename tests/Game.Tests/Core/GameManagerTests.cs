@@ -240,7 +240,6 @@ public sealed class GameManagerTests : IDisposable
     public void A_missing_settings_asset_is_reported_and_the_defaults_of_a_fresh_asset_apply()
     {
         _game.Dispose();
-        GameManager.ForgetSingleton();
         var host = new HeadlessHost(TestGame.Frame, log: _game.Log);
         host.Runtime.Assets = new AssetLibrary(Path.Combine(Path.GetTempPath(), "no-such-assets-" + Guid.NewGuid()), _game.Log);
         var manager = host.Create<GameManager>("Game Manager");

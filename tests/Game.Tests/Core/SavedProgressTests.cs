@@ -60,6 +60,27 @@ public sealed class SavedProgressTests
     }
 
     [Fact]
+    public void Savings_level_numbers_and_level_ids_stop_at_the_32_bit_limit_instead_of_wrapping_negative()
+    {
+        using var game = new TestGame();
+        game.Store.SetInt("StorageCash", int.MaxValue - 10);
+        game.Store.SetInt("CurrentLevelNumber", int.MaxValue);
+        game.Store.SetInt("CurrentLevelId", int.MaxValue);
+
+        game.Play(GameManager.CurrentLevel, win: true, reward: 50);
+        game.Manager.AddToStorageCash(int.MaxValue);
+
+        Assert.Equal(int.MaxValue, GameManager.StorageCash);
+        Assert.Equal(int.MaxValue, GameManager.CurrentLevelNumber);
+        // The id past the last one switches to random play within the authored range, never to a negative id.
+        Assert.InRange(GameManager.CurrentLevel, game.Settings.RandomPlayMinId, game.Settings.MaxLevelId);
+
+        game.Store.SetInt("StorageCash", int.MinValue + 5);
+        game.Manager.AddToStorageCash(-100);
+        Assert.Equal(int.MinValue, GameManager.StorageCash);
+    }
+
+    [Fact]
     public void Progress_written_through_the_store_survives_a_restart_of_the_store()
     {
         using var folder = new TemporaryFolder();

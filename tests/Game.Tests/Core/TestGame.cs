@@ -16,7 +16,6 @@ internal sealed class TestGame : IDisposable
 
     public TestGame(GameSettingsSo? settings = null, TemporaryFolder? folder = null, bool start = true)
     {
-        GameManager.ForgetSingleton();
         _ownsFolder = folder is null;
         _folder = folder ?? new TemporaryFolder();
         Host = new HeadlessHost(Frame, seed: 7, log: Log);
@@ -116,7 +115,6 @@ internal sealed class TestGame : IDisposable
 
     public void Dispose()
     {
-        GameManager.ForgetSingleton();
         if (_ownsFolder) _folder.Dispose();
     }
 }

@@ -4,6 +4,9 @@ namespace Knuckle_Way.Scripts.Tests;
 
 public sealed class UtilitiesTests
 {
+    // The cached waits belong to the current runtime: this test's own.
+    private readonly Runtime _runtime = new(new ListLog());
+
     [Fact]
     public void A_duration_gets_one_shared_wait_and_a_float_that_differs_at_all_gets_another()
     {

@@ -17,6 +17,8 @@ public sealed class RewardLabelTests : IDisposable
         var text = _template.AddComponent<Label>();
         _template.AddComponent<RewardHolder>().text = text;
         _game.Ui!.Rewards.rewardHolderTemplate = _template;
+        // The spawner's own default too: the shipped interface writes "+" before a gain.
+        _game.Ui.Rewards.gainPrefix = "";
         _place = _game.Host.Create("Place").Transform;
         _place.Position = new Vector3(1f, 0f, 0f);
     }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using KnuckleWay.Engine;
 
 namespace Knuckle_Way.Scripts.Tests;
@@ -20,27 +19,28 @@ public sealed class AutoplayTests
         Assert.True(GameManager.StorageCash > 0);
     }
 
+    // Seeds with which these levels once locked: a stop waiting for a chest that the hands left could not reach.
+    [Theory]
+    [InlineData(4, 3)]
+    [InlineData(8, 1)]
+    public void The_bot_plays_a_level_that_once_locked_to_a_result(int level, int seed)
+    {
+        using var game = new GameSession(seed, level);
+        Assert.True(game.Play(levels: 1, seconds: 90f), "no result in 90 s: the level locked");
+        Assert.Equal(0, game.Log.Errors);
+    }
+
     [Fact]
     public void The_same_seed_plays_the_first_level_exactly_the_same_way_twice()
     {
         Assert.Equal(PlayFirstLevel(seed: 11), PlayFirstLevel(seed: 11));
     }
 
+    // The whole end state, bit for bit: every pose, every body, the random generator.
     private static string PlayFirstLevel(int seed)
     {
         using var game = new GameSession(seed);
         Assert.True(game.Play(levels: 1, seconds: 60f));
-        var player = Utilities.PlayerTransform!.Position;
-        var bodies = new List<RigidBody>();
-        foreach (var scene in game.Host.Runtime.LoadedScenes)
-            for (var i = 0; i < scene.RootCount; i++)
-                scene.GetRoot(i).GetComponentsInChildren(bodies);
-
-        // A fingerprint of the end state: when it ended, where the character stands, where every body lies.
-        var hash = new HashCode();
-        hash.Add(game.Host.Clock.FrameCount);
-        hash.Add(player);
-        foreach (var body in bodies) hash.Add(Vector3.Round(body.Transform.Position * 1000f));
-        return $"{game.Host.Clock.FrameCount} frames, {bodies.Count} bodies, player at {player}, hash {hash.ToHashCode():X8}";
+        return $"{game.Host.Clock.FrameCount} frames, state {game.Host.Runtime.ComputeStateHash():x16}";
     }
 }

@@ -6,15 +6,14 @@ namespace Knuckle_Way.Scripts.Tests;
 /// <summary>
 /// A walkable floor, the character's transform at the origin and enemies built from the game's
 /// enemy template, run headless at 1/30 s frames. Counts the strikes on the character and the enemy
-/// deaths reported on the player bus. Disposing destroys the scene's objects so that no handler of
-/// this stage stays on the static buses.
+/// deaths reported on the player bus.
 /// </summary>
 internal sealed class EnemyStage : IDisposable
 {
     public const float Frame = 1f / 30f;
 
-    private static readonly SceneObject Template = EnemyBuilder.BuildTemplate();
-    private readonly List<SceneObject> _roots = [];
+    // Each stage builds its own: tests run in parallel, and copying reads the template's cached poses.
+    private readonly SceneObject _template = EnemyBuilder.BuildTemplate();
 
     public EnemyStage(int seed = 5)
     {
@@ -22,9 +21,7 @@ internal sealed class EnemyStage : IDisposable
         var floor = new SceneObject("Floor");
         floor.AddComponent<NavMeshSurface>().AddPolygon(new Vector3(-20f, 0f, -20f), new Vector3(-20f, 0f, 20f), new Vector3(20f, 0f, 20f), new Vector3(20f, 0f, -20f));
         Host.Scene.AddRootObject(floor);
-        _roots.Add(floor);
         Character = Host.Create("Character").Transform;
-        _roots.Add(Character.Object);
         Utilities.SetPlayerTransform(Character);
         PlayerEvents.OnHit += CountHit;
         PlayerEvents.OnEnemyDeath += CountDeath;
@@ -42,14 +39,13 @@ internal sealed class EnemyStage : IDisposable
 
     /// <summary>An enemy at <paramref name="position"/>, facing the character at the origin unless told otherwise; its first frame has run.</summary>
     public Enemy Spawn(Vector3 position, int id = 1, Quaternion? rotation = null, float health = 100f) =>
-        Spawn(Template, position, id, rotation, health);
+        Spawn(_template, position, id, rotation, health);
 
     /// <summary>Like <see cref="Spawn(Vector3, int, Quaternion?, float)"/> from another template, keeping its authored health unless told.</summary>
     public Enemy Spawn(SceneObject template, Vector3 position, int id = 1, Quaternion? rotation = null, float? health = null)
     {
         var facing = rotation ?? Rotations.LookRotation(Vector3.Normalize(new Vector3(-position.X, 0f, -position.Z)));
         var root = Host.Runtime.Instantiate(template, position, facing, null);
-        _roots.Add(root);
         var enemy = new Enemy(root);
         enemy.Controller.SetEnemyId(id);
         if (health is { } h) enemy.Controller.health = h;
@@ -59,9 +55,7 @@ internal sealed class EnemyStage : IDisposable
 
     public void Dispose()
     {
-        PlayerEvents.OnHit -= CountHit;
-        PlayerEvents.OnEnemyDeath -= CountDeath;
-        foreach (var root in _roots) Host.Runtime.DestroyImmediately(root);
+        // Nothing to undo: the buses' handlers belong to this stage's runtime and go with it.
     }
 
     private void CountHit() => Hits++;

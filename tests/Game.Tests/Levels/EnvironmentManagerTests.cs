@@ -89,7 +89,7 @@ public sealed class EnvironmentManagerTests : IDisposable
     [Fact]
     public void The_catalogue_answers_by_the_first_matching_id_and_empty_for_an_absent_one()
     {
-        var icon = Texture.FromFile("Icons/Beach.png");
+        var icon = Texture.FromPixels(1, 1, [10, 20, 30, 255]);
         var catalogue = new EnvironmentsSo
         {
             environments =

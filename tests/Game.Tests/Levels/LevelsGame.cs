@@ -16,7 +16,6 @@ internal sealed class LevelsGame : IDisposable
 
     public LevelsGame(bool levelBasedEnvironment = false, EnvironmentsSo? environments = null)
     {
-        GameManager.ForgetSingleton();
         Host = new HeadlessHost(Frame, seed: 3, log: Log);
         Host.Runtime.Services.Preferences = new PreferenceStore(_folder.Path, Log);
         Host.Runtime.Services.Analytics = Analytics;
@@ -145,12 +144,6 @@ internal sealed class LevelsGame : IDisposable
 
     public void Dispose()
     {
-        PlayerEvents.OnLevelHandlerInit -= NoteRouteBuilt;
-        PlayerEvents.OnMoveAgentImmediately -= NotePlacement;
-        // Leave no stand-in route subscribed to the static bus for the next test.
-        Levels.Reset();
-        Host.Step();
-        GameManager.ForgetSingleton();
         _folder.Dispose();
     }
 }

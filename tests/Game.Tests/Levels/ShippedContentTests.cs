@@ -26,6 +26,7 @@ public sealed class ShippedContentTests
 
         for (var id = 1; id <= Math.Max(2, settings.MaxEnvironmentId); id++)
             Assert.NotNull(environments.FindIndexById(id));
+        Assert.All(environments.Environments, e => Assert.True(e.icon is { Width: 96, Height: 96 }, $"environment {e.id} has its icon"));
     }
 
     [Fact]

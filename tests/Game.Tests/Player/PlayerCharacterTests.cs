@@ -3,6 +3,7 @@ using KnuckleWay.Engine;
 
 namespace Knuckle_Way.Scripts.Tests;
 
+[Collection(AllocationMeasurements.Name)]
 public sealed class PlayerCharacterTests : IDisposable
 {
     private PlayerFixture _f = new();

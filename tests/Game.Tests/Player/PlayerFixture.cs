@@ -16,7 +16,6 @@ internal sealed class PlayerFixture : IDisposable
 
     public PlayerFixture(bool supportsHaptics = true, Action<PlayerFixture>? beforeFirstFrame = null)
     {
-        GameManager.ForgetSingleton();
         Host = new HeadlessHost(Frame, seed: 3, log: Log);
         Host.Runtime.Services.Preferences = new PreferenceStore(_folder.Path, Log);
         Host.Runtime.Services.Haptics = Haptics = new RecordingHaptics(supportsHaptics);
@@ -100,7 +99,6 @@ internal sealed class PlayerFixture : IDisposable
         PlayerEvents.OnGetNextTriggerPosition += NextPosition;
         PlayerEvents.OnSetNextLevelTrigger += SetNext;
         PlayerEvents.OnAgentMove += NoteMove;
-        _routed = true;
     }
 
     /// <summary>The count the next stop starts with once it becomes current.</summary>
@@ -108,7 +106,6 @@ internal sealed class PlayerFixture : IDisposable
 
     private int _remaining;
     private List<Vector3> _nextStops = [];
-    private bool _routed;
 
     private void RemoveEnemy()
     {
@@ -139,24 +136,6 @@ internal sealed class PlayerFixture : IDisposable
 
     public void Dispose()
     {
-        PlayerEvents.OnCameraShake -= NoteShake;
-        PlayerEvents.OnShowBloodEffect -= NoteBlood;
-        EnemyEvents.OnVictory -= NoteVictory;
-        PlayerEvents.OnResetHand -= NoteReset;
-        PlayerEvents.OnResetHandCollider -= NoteColliderReset;
-        if (_routed)
-        {
-            PlayerEvents.OnRemoveEnemy -= RemoveEnemy;
-            PlayerEvents.OnGetRemainingEnemies -= Remaining;
-            PlayerEvents.OnHasNextLevelTrigger -= HasNext;
-            PlayerEvents.OnGetNextTriggerPosition -= NextPosition;
-            PlayerEvents.OnSetNextLevelTrigger -= SetNext;
-            PlayerEvents.OnAgentMove -= NoteMove;
-        }
-
-        // The static buses outlive the runtime: switch the character and its hands off so they let go.
-        Player.Object.SetActive(false);
-        GameManager.ForgetSingleton();
         _folder.Dispose();
     }
 }

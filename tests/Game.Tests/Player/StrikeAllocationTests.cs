@@ -4,6 +4,7 @@ using KnuckleWay.Engine;
 namespace Knuckle_Way.Scripts.Tests;
 
 /// <summary>The frame loop allocates nothing in steady play: tapping an enemy again and again, once warmed up, costs no bytes.</summary>
+[Collection(AllocationMeasurements.Name)]
 public sealed class StrikeAllocationTests : IDisposable
 {
     private readonly StrikeWorld _w = new();

@@ -134,7 +134,6 @@ internal sealed class StrikeWorld : IDisposable
 
     public void Dispose()
     {
-        Grabber.Object.SetActive(false);
         F.Dispose();
     }
 }

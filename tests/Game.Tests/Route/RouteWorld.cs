@@ -16,7 +16,6 @@ internal sealed class RouteWorld : IDisposable
 
     public RouteWorld(int hands = 2)
     {
-        GameManager.ForgetSingleton();
         Host = new HeadlessHost(Frame, seed: 5, log: Log);
         Host.Runtime.Assets.Register(GameManager.SettingsPath, new GameSettingsSo { gameMode = GameMode.Release, maxLevelId = 4 });
         var managerTemplate = new SceneObject("Game Manager");
@@ -193,15 +192,6 @@ internal sealed class RouteWorld : IDisposable
 
     public void Dispose()
     {
-        PlayerEvents.OnStopAgent -= NoteStop;
-        PlayerEvents.OnAgentMove -= Walk;
-        PlayerEvents.OnEnemyDeath -= EnemyDeath;
-        PlayerEvents.OnHit -= LoseHand;
-        PlayerEvents.OnIsDead -= IsDead;
-        PlayerEvents.OnEnableRandomHand -= GainHand;
-        EnemyEvents.OnAIActivation -= NoteWake;
-        // Deactivate everything so no route stays subscribed to the static bus for the next test.
-        foreach (var root in Host.Scene.GetRootObjects()) Host.Runtime.DestroyImmediately(root);
-        GameManager.ForgetSingleton();
+        // Nothing to undo: the buses' handlers belong to this world's runtime and go with it.
     }
 }

@@ -60,19 +60,19 @@ public sealed class TutorialTests : IDisposable
     }
 
     [Fact]
-    public void A_tutorial_replaced_before_any_death_leaves_its_pointer_where_it_was()
+    public void A_tutorial_switched_off_before_any_death_takes_its_pointer_with_it()
     {
         var tutorial = PlaceTutorial(Vector3.Zero);
         var pointer = tutorial.PointerObject!;
         _game.Host.Step();
-        var at = PointerPixels(pointer);
 
         tutorial.Object.SetActive(false);
         _game.Host.Step();
-        PlayerEvents.EnemyIsDead();
+        Assert.False(pointer.IsAlive);
+
+        PlayerEvents.EnemyIsDead(); // a later notice finds nothing to remove
         _game.Host.Step();
-        Assert.True(pointer.IsAlive);
-        Assert.Equal(at, PointerPixels(pointer));
+        Assert.Null(tutorial.PointerObject);
     }
 
     [Fact]

@@ -6,8 +6,7 @@ namespace Knuckle_Way.Scripts.Tests;
 /// <summary>
 /// A gameplay scene for the interface: a game manager with its bus, a main camera, saved progress in
 /// a temporary folder, run headless at <see cref="Frame"/>; optionally the whole built interface.
-/// Records the bus's flow requests in <see cref="Journal"/>. Disposing deactivates everything so that
-/// no handler stays on the static player bus for the next test.
+/// Records the bus's flow requests in <see cref="Journal"/>.
 /// </summary>
 internal sealed class UiGame : IDisposable
 {
@@ -15,7 +14,6 @@ internal sealed class UiGame : IDisposable
 
     public UiGame(float frame = 0.1f, bool buildInterface = false)
     {
-        GameManager.ForgetSingleton();
         Host = new HeadlessHost(frame, seed: 3, log: Log);
         Host.Runtime.Services.Preferences = new PreferenceStore(_folder.Path, Log);
         Host.Runtime.Services.Analytics = new RecordingAnalytics();
@@ -71,11 +69,6 @@ internal sealed class UiGame : IDisposable
 
     public void Dispose()
     {
-        var scenes = new List<Scene>(Host.Runtime.LoadedScenes) { Host.Runtime.PersistentScene };
-        foreach (var scene in scenes)
-            foreach (var root in scene.GetRootObjects())
-                if (root.IsAlive) root.SetActive(false);
-        GameManager.ForgetSingleton();
         _folder.Dispose();
     }
 }

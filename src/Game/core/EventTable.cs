@@ -1,0 +1,78 @@
+using System.Runtime.CompilerServices;
+
+namespace Knuckle_Way.Scripts;
+
+/// <summary>
+/// The handler lists of one bus, one <see cref="HandlerList{T}"/> per event, found by the event's
+/// name. A bus declares an event as a C# event whose accessors hand the value to
+/// <see cref="Subscribe{T}"/> and <see cref="Unsubscribe{T}"/> under the event's name, and raises it
+/// with <see cref="Raise"/> or <see cref="Ask{TAnswer}"/> under the same name. Raising never
+/// allocates; raising an event nobody subscribed to does nothing.
+/// </summary>
+internal sealed class EventTable(string busName)
+{
+    // Written on subscribe only (activation), read on every raise.
+    private readonly Dictionary<string, object> _lists = new(StringComparer.Ordinal);
+
+    /// <summary>The bus's name, for error messages.</summary>
+    public string BusName { get; } = busName;
+
+    /// <summary>Adds a handler to the event named by the caller (an event's add accessor).</summary>
+    public void Subscribe<T>(T? handler, [CallerMemberName] string eventName = "") where T : Delegate
+    {
+        if (handler is null) return;
+        if (!_lists.TryGetValue(eventName, out var list))
+        {
+            list = new HandlerList<T>();
+            _lists.Add(eventName, list);
+        }
+
+        Typed<T>(eventName, list).Add(handler);
+    }
+
+    /// <summary>Takes the handler's last registration out of the event named by the caller (an event's remove accessor).</summary>
+    public void Unsubscribe<T>(T? handler, [CallerMemberName] string eventName = "") where T : Delegate
+    {
+        if (handler is not null && _lists.TryGetValue(eventName, out var list)) Typed<T>(eventName, list).Remove(handler);
+    }
+
+    /// <summary>The handlers of the event now; empty when nobody subscribed.</summary>
+    public ReadOnlySpan<T> Handlers<T>(string eventName) where T : Delegate =>
+        _lists.TryGetValue(eventName, out var list) ? Typed<T>(eventName, list).Handlers : [];
+
+    public void Raise(string eventName)
+    {
+        foreach (var handler in Handlers<Action>(eventName)) handler();
+    }
+
+    public void Raise<T1>(string eventName, T1 a)
+    {
+        foreach (var handler in Handlers<Action<T1>>(eventName)) handler(a);
+    }
+
+    public void Raise<T1, T2>(string eventName, T1 a, T2 b)
+    {
+        foreach (var handler in Handlers<Action<T1, T2>>(eventName)) handler(a, b);
+    }
+
+    public void Raise<T1, T2, T3>(string eventName, T1 a, T2 b, T3 c)
+    {
+        foreach (var handler in Handlers<Action<T1, T2, T3>>(eventName)) handler(a, b, c);
+    }
+
+    /// <summary>
+    /// A query: every handler is called in order and the answer is the last one's. False (and the
+    /// default answer) when nobody subscribed.
+    /// </summary>
+    public bool Ask<TAnswer>(string eventName, out TAnswer answer)
+    {
+        answer = default!;
+        var handlers = Handlers<Func<TAnswer>>(eventName);
+        foreach (var handler in handlers) answer = handler();
+        return handlers.Length > 0;
+    }
+
+    private HandlerList<T> Typed<T>(string eventName, object list) where T : Delegate =>
+        list as HandlerList<T>
+        ?? throw new InvalidOperationException($"{BusName}.{eventName} carries {list.GetType().GetGenericArguments()[0]} handlers, not {typeof(T)}.");
+}

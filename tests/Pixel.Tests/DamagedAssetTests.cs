@@ -1,0 +1,48 @@
+namespace KnuckleWay.Pixel.Tests;
+
+/// <summary>A copy of the built game with one damaged asset plays headless and reports that asset, once, without a stack trace.</summary>
+public sealed class DamagedAssetTests
+{
+    [Theory]
+    [InlineData("Templates/Levels/Level 1.json", "\"position\": [\n       0,", "\"position\": [\n       1e39,", "expected a finite number in the range of Single")]
+    [InlineData("Levels/Level 1.json", "\"template\": \"Templates/Levels/Level 1\"", "\"template\": \"../../../../etc/x\"", "has a '..' step, which would leave the assets folder")]
+    [InlineData("Textures/Environments/Desert.png", null, "not a picture", "expected a PNG image; the file does not start with the PNG signature")]
+    public void The_game_names_the_damaged_file_once_exits_non_zero_and_prints_no_stack_trace(string file, string? find, string replace, string expected)
+    {
+        var copy = Directory.CreateTempSubdirectory("knuckle-way-damaged-").FullName;
+        try
+        {
+            CopyFolder(AppProcess.Folder, copy);
+            var damaged = Path.Combine(copy, "assets", file);
+            var text = find is null ? replace : File.ReadAllText(damaged).Replace(find, replace, StringComparison.Ordinal);
+            Assert.NotEqual(File.ReadAllText(damaged), text);
+            File.WriteAllText(damaged, text);
+
+            var (code, output) = AppProcess.Run($"--headless --autoplay --max-seconds 20 --data-dir \"{Path.Combine(copy, "data")}\"", folder: copy);
+
+            Assert.NotEqual(0, code);
+            Assert.Equal(1, Count(output, expected));
+            Assert.DoesNotContain("   at ", output);
+            Assert.DoesNotContain("Unhandled exception", output);
+        }
+        finally
+        {
+            Directory.Delete(copy, recursive: true);
+        }
+    }
+
+    private static int Count(string text, string part)
+    {
+        var count = 0;
+        for (var at = text.IndexOf(part, StringComparison.Ordinal); at >= 0; at = text.IndexOf(part, at + part.Length, StringComparison.Ordinal)) count++;
+        return count;
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var directory in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, directory)));
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+}
