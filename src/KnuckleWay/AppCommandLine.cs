@@ -124,9 +124,8 @@ internal sealed class AppCommandLine
         });
         _botSkill.Validators.Add(result =>
         {
-            var text = ValueOf<string>(result);
-            if (!TryParseSkill(text, out _))
-                result.AddError($"--bot-skill: expected perfect or human, got '{text}'.");
+            if (SkillNamed(ValueOf<string>(result)) is null)
+                result.AddError($"--bot-skill: expected perfect or human, got '{ValueOf<string>(result)}'.");
         });
         _assets.Validators.Add(result =>
         {
@@ -195,9 +194,6 @@ internal sealed class AppCommandLine
         }
     }
 
-    private static bool TryParseSkill(string? text, out Knuckle_Way.Scripts.BotSkill skill) =>
-        Enum.TryParse(text, ignoreCase: true, out skill) && Enum.IsDefined(skill) && !int.TryParse(text, out _);
-
     private static string Show(float value) => value.ToString("R", CultureInfo.InvariantCulture);
 
     private AppOptions ToOptions(ParseResult parse)
@@ -224,7 +220,7 @@ internal sealed class AppCommandLine
             Level = parse.GetValue(_level),
             Autoplay = parse.GetValue(_autoplay),
             MaxLevels = parse.GetValue(_maxLevels),
-            BotSkill = TryParseSkill(parse.GetValue(_botSkill), out var skill) ? skill : Knuckle_Way.Scripts.BotSkill.Perfect,
+            BotSkill = SkillNamed(parse.GetValue(_botSkill)) ?? Knuckle_Way.Scripts.BotSkill.Perfect,
             ShowFps = parse.GetValue(_showFps),
             RecordPath = parse.GetValue(_record),
             ReplayPath = parse.GetValue(_replay),
@@ -233,5 +229,13 @@ internal sealed class AppCommandLine
             AssetsDirectory = parse.GetValue(_assets),
             Watch = parse.GetValue(_watch),
         };
+    }
+
+    // By name only: an enumeration parse would also take "1" or "0, 1".
+    private static Knuckle_Way.Scripts.BotSkill? SkillNamed(string? text)
+    {
+        foreach (var skill in Enum.GetValues<Knuckle_Way.Scripts.BotSkill>())
+            if (string.Equals(skill.ToString(), text, StringComparison.OrdinalIgnoreCase)) return skill;
+        return null;
     }
 }
