@@ -58,7 +58,17 @@ public static class ContentCheck
             }
         }
 
-        var character = CharacterShape.Shipped();
+        // A character file that fails is reported with the template files above; without it no reach can be judged.
+        CharacterShape? character = null;
+        try
+        {
+            character = CharacterShape.Shipped(assets);
+        }
+        catch (AssetLoadException error)
+        {
+            if (!problems.Any(p => p.File == Shown(assets, error.File))) Failed(error);
+        }
+
         var levels = new List<LevelSo>();
         foreach (var path in assets.AssetPathsIn("Levels"))
         {
@@ -74,6 +84,7 @@ public static class ContentCheck
             if (environments is not null && environments.FindIndexById(level.environmentId) is null)
                 problems.Add(new ContentProblem(file, $"environmentId {level.environmentId} names no environment of {EnvironmentCataloguePath}"));
             var content = level.LevelData is { } data && templateFiles.TryGetValue(data, out var templateFile) ? templateFile : file;
+            if (character is null) continue;
             foreach (var problem in LevelContentCheck.Check(level, character)) problems.Add(new ContentProblem(content, $"level {level.id}: {problem}"));
         }
 

@@ -23,7 +23,7 @@ public static class GameScenes
         GameComponents.PrepareContent(runtime.Assets);
         var scenes = runtime.GetSystem<SceneManager>();
         scenes.RegisterBuilder(Boot, BuildBoot);
-        if (showFpsAlways) scenes.RegisterBuilder(Gameplay, scene => BuildGameplay(scene).Settings.showFpsAlways = true);
+        if (showFpsAlways) scenes.RegisterBuilder(Gameplay, scene => BuildGameplay(scene)?.Settings.showFpsAlways = true);
         else scenes.RegisterBuilder(Gameplay, scene => BuildGameplay(scene));
         var environments = runtime.Assets.Load<EnvironmentsSo>(EnvironmentCataloguePath);
         if (environments is not null) EnvironmentScenes.Register(scenes, environments);
@@ -62,14 +62,17 @@ public static class GameScenes
     /// The gameplay scene, put together detached and placed at once, so that the game manager's
     /// creation (execution order −1) runs before every other component's.
     /// </summary>
-    public static GameplayInterface BuildGameplay(Scene scene)
+    public static GameplayInterface? BuildGameplay(Scene scene)
     {
+        // Without a loadable character (its file's error is logged once) there is no game to build.
+        var character = scene.Runtime.Assets.CopyTemplate(GameTemplates.PlayerCharacter);
+        if (character is null) return null;
         var root = new SceneObject("Gameplay");
 
         var managerObject = Child(root, "Game Manager");
         var manager = managerObject.AddComponent<GameManager>();
         manager.eventSystem = managerObject.AddComponent<GameplayEvents>();
-        manager.hitParticle = HitParticleTemplate();
+        manager.hitParticle = scene.Runtime.Assets.LoadTemplate(GameTemplates.HitEffect);
         managerObject.AddComponent<GameMoments>();
         managerObject.AddComponent<GameSounds>();
         managerObject.AddComponent<RunningTrapSounds>();
@@ -79,7 +82,6 @@ public static class GameScenes
         manager.levelManager = levelManager;
         Child(root, "Environment Manager").AddComponent<EnvironmentManager>();
 
-        var character = PlayerCharacterBuilder.Build();
         character.Transform.SetParent(root.Transform, keepWorldPose: false);
         manager.playerTransform = character.Transform;
 
@@ -124,14 +126,5 @@ public static class GameScenes
         var child = new SceneObject(name);
         child.Transform.SetParent(parent.Transform, keepWorldPose: false);
         return child;
-    }
-
-    /// <summary>A short burst of bright sparks where a fist lands; it removes itself when done.</summary>
-    private static SceneObject HitParticleTemplate()
-    {
-        var template = new SceneObject("Hit Particle");
-        var effect = template.AddComponent<ParticleEffect>();
-        effect.destroyWhenDone = true;
-        return template;
     }
 }

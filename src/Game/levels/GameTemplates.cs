@@ -1,8 +1,9 @@
 namespace Knuckle_Way.Scripts;
 
 /// <summary>
-/// The object templates made in code that level files place by asset path: the enemies, the route
-/// stop, the traps, the wall button, the two chests and the tutorial pointer. Registered once, before any level loads.
+/// The asset paths of the object templates the game places: the props and the player character
+/// are template files under assets/Templates; the enemies and the tutorial pointer are still made in
+/// code and registered here once, before any level loads.
 /// </summary>
 public static class GameTemplates
 {
@@ -16,20 +17,14 @@ public static class GameTemplates
     public const string WallButton = "Templates/Props/Wall Button";
     public const string MonsterChest = "Templates/Props/Monster Chest";
     public const string GiftChest = "Templates/Props/Gift Chest";
+    public const string HitEffect = "Templates/Props/Hit Effect";
+    public const string PlayerCharacter = "Templates/Characters/Player";
     public const string TutorialPointer = "Templates/UI/Tutorial Pointer";
 
     public static void Register(AssetLibrary assets)
     {
         assets.RegisterTemplate(Grunt, EnemyBuilder.BuildTemplate("Grunt", Colour.FromBytes(200, 70, 60), 1.5f));
         assets.RegisterTemplate(Brute, EnemyBuilder.BuildTemplate("Brute", Colour.FromBytes(120, 70, 190), 1.8f));
-        assets.RegisterTemplate(Stop, RouteProps.Stop("Stop", 1));
-        assets.RegisterTemplate(Hammer, RouteProps.HammerTrap());
-        assets.RegisterTemplate(Spikes, RouteProps.SpikeTrap());
-        assets.RegisterTemplate(Drill, RouteProps.DrillTrap());
-        assets.RegisterTemplate(Fan, RouteProps.FanTrap());
-        assets.RegisterTemplate(WallButton, RouteProps.WallButton());
-        assets.RegisterTemplate(MonsterChest, RouteProps.Chest(monsterChest: true, "Monster Chest"));
-        assets.RegisterTemplate(GiftChest, RouteProps.Chest(monsterChest: false, "Gift Chest"));
         assets.RegisterTemplate(TutorialPointer, GameplayInterface.TutorialPointerTemplate());
     }
 }
