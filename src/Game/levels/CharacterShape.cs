@@ -29,9 +29,5 @@ public sealed record CharacterShape(IReadOnlyList<(Vector3 Shoulder, float Reach
     }
 
     /// <summary>The shipped player character, from its template file; a bad file throws its <see cref="AssetLoadException"/>.</summary>
-    public static CharacterShape Shipped(AssetLibrary assets)
-    {
-        GameComponents.RegisterWith(assets.Components);
-        return Of(assets.LoadTemplateOrThrow(GameTemplates.PlayerCharacter));
-    }
+    public static CharacterShape Shipped(AssetLibrary assets) => Of(GameTemplates.Load(assets, GameTemplates.PlayerCharacter));
 }

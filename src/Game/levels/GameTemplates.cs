@@ -21,6 +21,16 @@ public static class GameTemplates
     public const string PlayerCharacter = "Templates/Characters/Player";
     public const string TutorialPointer = "Templates/UI/Tutorial Pointer";
 
+    /// <summary>
+    /// The template at <paramref name="path"/> (shared: place copies of it), with the game's component
+    /// types registered so that its file can name them; a bad or missing file throws its <see cref="AssetLoadException"/>.
+    /// </summary>
+    public static SceneObject Load(AssetLibrary assets, string path)
+    {
+        GameComponents.RegisterWith(assets.Components);
+        return assets.LoadTemplateOrThrow(path);
+    }
+
     public static void Register(AssetLibrary assets)
     {
         assets.RegisterTemplate(Grunt, EnemyBuilder.BuildTemplate("Grunt", Colour.FromBytes(200, 70, 60), 1.5f));
