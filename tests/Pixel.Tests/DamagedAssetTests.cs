@@ -7,6 +7,7 @@ public sealed class DamagedAssetTests
     [InlineData("Templates/Levels/Level 1.json", "\"position\": [\n       0,", "\"position\": [\n       1e39,", "expected a finite number in the range of Single")]
     [InlineData("Levels/Level 1.json", "\"template\": \"Templates/Levels/Level 1\"", "\"template\": \"../../../../etc/x\"", "has a '..' step, which would leave the assets folder")]
     [InlineData("Textures/Environments/Desert.png", null, "not a picture", "expected a PNG image; the file does not start with the PNG signature")]
+    [InlineData("Templates/Characters/Player.json", "\"size\": [0.27, 0.56, 0.3]", "\"size\": [0.27, \"tall\", 0.3]", ".fields.mesh.size[1]: expected a number, found a string \"tall\"")]
     public void The_game_names_the_damaged_file_once_exits_non_zero_and_prints_no_stack_trace(string file, string? find, string replace, string expected)
     {
         var copy = Directory.CreateTempSubdirectory("knuckle-way-damaged-").FullName;
