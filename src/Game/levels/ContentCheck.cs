@@ -5,7 +5,7 @@ public readonly record struct ContentProblem(string File, string Message);
 
 /// <summary>
 /// Checks everything the game would load: the settings and the environment catalogue (and that
-/// they agree with the levels), every level, every template file and every scene file, each loaded
+/// they agree with the levels), every level, every template, material and scene file, each loaded
 /// strictly, then every level against <see cref="LevelContentCheck"/>. Files are named relative to
 /// the assets folder's parent ("assets/Levels/Level 4.json").
 /// </summary>
@@ -57,6 +57,10 @@ public static class ContentCheck
                 Failed(error);
             }
         }
+
+        // Shared materials, including any no template names yet.
+        foreach (var path in FilesUnder(assets, "Materials"))
+            if (!assets.TryLoad<Material>(path, out _, out var materialError)) Failed(materialError);
 
         // A character file that fails is reported with the template files above; without it no reach can be judged.
         CharacterShape? character = null;
