@@ -7,7 +7,7 @@ namespace KnuckleWay.Engine;
 /// <summary>
 /// Reads a mesh field as a primitive and its parameters: <c>{"primitive": "Box", "size": [x, y, z]}</c>,
 /// <c>{"primitive": "Sphere", "radius": 0.5, "segments": 16, "rings": 10}</c>, and so on for
-/// Cylinder, Cone, Capsule and Plane (see <see cref="Primitives"/>), each with an optional vertex
+/// Cylinder, Cone, Capsule, Torus and Plane (see <see cref="Primitives"/>), each with an optional vertex
 /// <c>"colour"</c>. Only the keys of the named primitive are allowed; a parameter left out takes the
 /// primitive's default. Equal descriptions share one mesh per asset library, as copies share meshes.
 /// </summary>
@@ -37,6 +37,8 @@ internal static class PrimitiveMeshReader
             (p, _) => Primitives.Cone(p[0], p[1], (int)p[2])),
         new("Capsule", [new("radius", Kind.Length, 0.5), new("height", Kind.Length, 2), new("segments", Kind.Count, 16, 3, 128), new("ringsPerCap", Kind.Count, 5, 1, 32)],
             (p, _) => Primitives.Capsule(p[0], p[1], (int)p[2], (int)p[3])),
+        new("Torus", [new("radius", Kind.Length, 0.5), new("tubeRadius", Kind.Length, 0.15), new("segments", Kind.Count, 24, 3, 128), new("sides", Kind.Count, 12, 3, 64)],
+            (p, _) => Primitives.Torus(p[0], p[1], (int)p[2], (int)p[3])),
         new("Plane", [new("width", Kind.Length, 10), new("depth", Kind.Length, 10), new("subdivisions", Kind.Count, 1, 1, 128)],
             (p, _) => Primitives.Plane(p[0], p[1], (int)p[2])),
     ];
@@ -79,6 +81,9 @@ internal static class PrimitiveMeshReader
 
         if (shape.Name == "Capsule" && values[1] < 2 * values[0])
             throw context.Error(JsonPaths.Property(path, "height"), $"a capsule's height of at least its diameter ({2 * values[0]:G}), found {values[1]:G}");
+
+        if (shape.Name == "Torus" && values[1] >= values[0])
+            throw context.Error(JsonPaths.Property(path, "tubeRadius"), $"a torus's tube radius below its radius ({values[0]:G}), found {values[1]:G}");
 
         var key = Key(shape, values, size, colour);
         return context.Library.SharedMesh(key, () =>

@@ -27,7 +27,8 @@ public class MeshAndAnimationDataTests
             } } }],
           "children": [
             { "name": "Pivot", "components": [{ "type": "Shaper", "fields": { "mesh": { "primitive": "Cylinder", "height": 1.4, "radius": 0.3, "segments": 8 } } }] },
-            { "name": "Ball", "components": [{ "type": "Shaper", "fields": { "mesh": { "primitive": "Sphere", "radius": 0.2, "colour": [1, 0, 0] } } }] }
+            { "name": "Ball", "components": [{ "type": "Shaper", "fields": { "mesh": { "primitive": "Sphere", "radius": 0.2, "colour": [1, 0, 0] } } }] },
+            { "name": "Ring", "components": [{ "type": "Shaper", "fields": { "mesh": { "primitive": "Torus", "radius": 0.4, "tubeRadius": 0.05, "sides": 6 } } }] }
           ]
         }
         """;
@@ -50,6 +51,7 @@ public class MeshAndAnimationDataTests
         Assert.Same(root.mesh, pivot.mesh);
         Assert.Equal(Primitives.Sphere(0.2f).VertexCount, ball.mesh!.VertexCount);
         Assert.All(ball.mesh.Colours!, c => Assert.Equal(new Colour(1, 0, 0), c));
+        Assert.Equal(Primitives.Torus(0.4f, 0.05f, 24, 6).Positions, props.Transform.Find("Ring")!.Object.GetComponent<Shaper>()!.mesh!.Positions);
 
         Assert.Equal(("Steel", new Colour(0.5f, 0.6f, 0.7f), 0.25f), (root.material!.name, root.material.colour, root.material.selfLit));
         Assert.Equal(0.5f, root.curve.Evaluate(0.5f), 3);
@@ -75,8 +77,8 @@ public class MeshAndAnimationDataTests
     }
 
     [Theory]
-    [InlineData("""{ "mesh": "Box" }""", "$.components[0].fields.mesh", "a mesh: an object with \"primitive\" (Box, Sphere, Cylinder, Cone, Capsule, Plane)", "found a string \"Box\"")]
-    [InlineData("""{ "mesh": { "primitive": "Torus" } }""", "$.components[0].fields.mesh.primitive", "the name of a primitive (Box, Sphere", "found a string \"Torus\"")]
+    [InlineData("""{ "mesh": "Box" }""", "$.components[0].fields.mesh", "a mesh: an object with \"primitive\" (Box, Sphere, Cylinder, Cone, Capsule, Torus, Plane)", "found a string \"Box\"")]
+    [InlineData("""{ "mesh": { "primitive": "Donut" } }""", "$.components[0].fields.mesh.primitive", "the name of a primitive (Box, Sphere", "found a string \"Donut\"")]
     [InlineData("""{ "mesh": { "primitive": "Box", "radius": 1 } }""", "$.components[0].fields.mesh.radius", "a parameter of a Box (primitive, size, colour); 'radius' is not one", "")]
     [InlineData("""{ "mesh": { "primitive": "Box", "size": [1, 0, 1] } }""", "$.components[0].fields.mesh.size[1]", "a size above 0 and at most 1000", "found the number 0")]
     [InlineData("""{ "mesh": { "primitive": "Box", "size": [1, 1] } }""", "$.components[0].fields.mesh.size", "a size: three numbers [x, y, z]", "")]
@@ -84,6 +86,7 @@ public class MeshAndAnimationDataTests
     [InlineData("""{ "mesh": { "primitive": "Cone", "segments": 2 } }""", "$.components[0].fields.mesh.segments", "a whole number from 3 to 128", "found the number 2")]
     [InlineData("""{ "mesh": { "primitive": "Cylinder", "segments": 8.5 } }""", "$.components[0].fields.mesh.segments", "a whole number from 3 to 128", "")]
     [InlineData("""{ "mesh": { "primitive": "Capsule", "radius": 1, "height": 1 } }""", "$.components[0].fields.mesh.height", "a capsule's height of at least its diameter (2)", "found 1")]
+    [InlineData("""{ "mesh": { "primitive": "Torus", "radius": 0.3, "tubeRadius": 0.3 } }""", "$.components[0].fields.mesh.tubeRadius", "a torus's tube radius below its radius (0.3)", "found 0.3")]
     [InlineData("""{ "mesh": { "primitive": "Plane", "colour": [2, 0, 0] } }""", "$.components[0].fields.mesh.colour[0]", "a number from 0 to 1", "found the number 2")]
     [InlineData("""{ "material": 3 }""", "$.components[0].fields.material", "the asset path of a Material (a string) or its fields in place (an object)", "found the number 3")]
     [InlineData("""{ "material": { "colour": [1, 1, 1], "shine": 1 } }""", "$.components[0].fields.material.shine", "a field of Material (", "'shine' is not one")]

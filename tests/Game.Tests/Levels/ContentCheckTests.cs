@@ -47,7 +47,7 @@ public sealed class ContentCheckTests
         { "more levels promised than there are", "assets/Common/Game Settings.json", "maxLevelId is 9, but no level has the id 9" },
         { "a level in an environment that does not exist", "assets/Levels/Level 5.json", "environmentId 7 names no environment of Common/Environments" },
         { "a stop marker of no size", "assets/Templates/Props/Stop.json", "at $.children[0].components[0].fields.mesh.radius: expected a size above 0 and at most 1000, found the number 0" },
-        { "a hammer whose swing names no primitive", "assets/Templates/Props/Hammer.json", "at $.children[4].children[1].components[0].fields.mesh.primitive: expected the name of a primitive (Box, Sphere, Cylinder, Cone, Capsule, Plane), found a string \"Barrel\"" },
+        { "a hammer whose swing names no primitive", "assets/Templates/Props/Hammer.json", "at $.children[4].children[1].components[0].fields.mesh.primitive: expected the name of a primitive (Box, Sphere, Cylinder, Cone, Capsule, Torus, Plane), found a string \"Barrel\"" },
         { "a shared material too bright", "assets/Materials/Props/Spike Steel.json", "at $.colour[0]: expected a number from 0 to 1, found the number 170" },
         { "a character with a broken hand", "assets/Templates/Characters/Player.json", "at $.children[1].components[3].fields.chain: expected a field of ArmTube" },
     };
