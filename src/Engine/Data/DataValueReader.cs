@@ -179,7 +179,7 @@ internal static class DataValueReader
     {
         if (json.ValueKind == JsonValueKind.Null) return null;
         if (json.ValueKind != JsonValueKind.String)
-            throw Wrong(json, type == typeof(Texture) ? "the asset path of a Texture (a string)" : $"the asset path of a {type.Name} (a string) or its fields in place (an object)", path, context);
+            throw Wrong(json, type == typeof(Texture) ? "the asset path of a Texture (a string) or a painted pattern (an object)" : $"the asset path of a {type.Name} (a string) or its fields in place (an object)", path, context);
         var assetPath = json.GetString()!;
         try
         {
@@ -197,7 +197,8 @@ internal static class DataValueReader
     /// </summary>
     private static DataAsset ReadInlineAsset(JsonElement json, Type type, string path, DataReadContext context)
     {
-        if (type == typeof(Texture) || type.IsAbstract || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is null)
+        if (type == typeof(Texture)) return ProceduralTextureReader.Read(json, path, context);
+        if (type.IsAbstract || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is null)
             throw Wrong(json, $"the asset path of a {type.Name} (a string); a {type.Name} cannot be written in place", path, context);
         var asset = (DataAsset)Activator.CreateInstance(type, nonPublic: true)!;
         ReadFields(json, asset, path, context);

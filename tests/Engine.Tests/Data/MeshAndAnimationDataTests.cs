@@ -28,6 +28,10 @@ public class MeshAndAnimationDataTests
           "children": [
             { "name": "Pivot", "components": [{ "type": "Shaper", "fields": { "mesh": { "primitive": "Cylinder", "height": 1.4, "radius": 0.3, "segments": 8 } } }] },
             { "name": "Ball", "components": [{ "type": "Shaper", "fields": { "mesh": { "primitive": "Sphere", "radius": 0.2, "colour": [1, 0, 0] } } }] },
+            { "name": "Face", "components": [{ "type": "Shaper", "fields": { "material": { "texture": { "pattern": "Halves", "width": 8, "height": 8, "smooth": false,
+              "colours": [[1, 0.6, 0.6], [1, 1, 1]] } } } }] },
+            { "name": "Floor", "components": [{ "type": "Shaper", "fields": { "material": { "texture": { "pattern": "Checker", "width": 4, "height": 4, "cells": 2,
+              "colours": [[0, 0, 0], [1, 1, 1]] } } } }] },
             { "name": "Ring", "components": [{ "type": "Shaper", "fields": { "mesh": { "primitive": "Torus", "radius": 0.4, "tubeRadius": 0.05, "sides": 6 } } }] }
           ]
         }
@@ -51,6 +55,13 @@ public class MeshAndAnimationDataTests
         Assert.Same(root.mesh, pivot.mesh);
         Assert.Equal(Primitives.Sphere(0.2f).VertexCount, ball.mesh!.VertexCount);
         Assert.All(ball.mesh.Colours!, c => Assert.Equal(new Colour(1, 0, 0), c));
+        var face = props.Transform.Find("Face")!.Object.GetComponent<Shaper>()!.material!.texture!;
+        Assert.Equal((8, 8, false, true), (face.Width, face.Height, face.Smooth, face.Repeat));
+        Assert.Equal([255, 153, 153, 255], face.Pixels[..4]);         // left half flushed
+        Assert.Equal([255, 255, 255, 255], face.Pixels[(4 * 4)..(4 * 4 + 4)]);  // right half plain
+        var floor = props.Transform.Find("Floor")!.Object.GetComponent<Shaper>()!.material!.texture!;
+        string Pixel(int x, int y) => Convert.ToHexString(floor.Pixels, (y * 4 + x) * 4, 3);
+        Assert.Equal(("000000", "FFFFFF", "FFFFFF", "000000"), (Pixel(0, 0), Pixel(2, 0), Pixel(1, 3), Pixel(3, 3)));
         Assert.Equal(Primitives.Torus(0.4f, 0.05f, 24, 6).Positions, props.Transform.Find("Ring")!.Object.GetComponent<Shaper>()!.mesh!.Positions);
 
         Assert.Equal(("Steel", new Colour(0.5f, 0.6f, 0.7f), 0.25f), (root.material!.name, root.material.colour, root.material.selfLit));
@@ -91,7 +102,14 @@ public class MeshAndAnimationDataTests
     [InlineData("""{ "material": 3 }""", "$.components[0].fields.material", "the asset path of a Material (a string) or its fields in place (an object)", "found the number 3")]
     [InlineData("""{ "material": { "colour": [1, 1, 1], "shine": 1 } }""", "$.components[0].fields.material.shine", "a field of Material (", "'shine' is not one")]
     [InlineData("""{ "material": { "selfLit": 1.5 } }""", "$.components[0].fields.material.selfLit", "a number from 0 to 1", "found the number 1.5")]
-    [InlineData("""{ "material": { "texture": { "width": 4 } } }""", "$.components[0].fields.material.texture", "the asset path of a Texture (a string); a Texture cannot be written in place", "")]
+    [InlineData("""{ "material": { "texture": { "width": 4 } } }""", "$.components[0].fields.material.texture", "a texture's asset path (a string) or a painted texture: an object with \"pattern\" (Solid, Checker", "")]
+    [InlineData("""{ "material": { "texture": 7 } }""", "$.components[0].fields.material.texture", "the asset path of a Texture (a string) or a painted pattern (an object)", "found the number 7")]
+    [InlineData("""{ "material": { "texture": { "pattern": "Plaid", "colours": [[1, 1, 1]] } } }""", "$.components[0].fields.material.texture.pattern", "the name of a TexturePattern member (Solid, Checker, Stripes, Halves, Gradient)", "")]
+    [InlineData("""{ "material": { "texture": { "pattern": "Checker", "colours": [[1, 1, 1]] } } }""", "$.components[0].fields.material.texture.colours", "two colours for a Checker texture", "found an array of 1")]
+    [InlineData("""{ "material": { "texture": { "pattern": "Halves", "cells": 3, "colours": [[1, 1, 1], [1, 0, 0]] } } }""", "$.components[0].fields.material.texture.cells", "a key of a Halves texture (pattern, width, height, colours, smooth, repeat); 'cells' is not one", "")]
+    [InlineData("""{ "material": { "texture": { "pattern": "Solid", "width": 0, "colours": [[1, 1, 1]] } } }""", "$.components[0].fields.material.texture.width", "a whole number of pixels from 1 to 1024", "found the number 0")]
+    [InlineData("""{ "material": { "texture": { "pattern": "Stripes", "along": "W", "colours": [[1, 1, 1], [0, 0, 0]] } } }""", "$.components[0].fields.material.texture.along", "\"U\" (stripes across) or \"V\" (stripes down)", "")]
+    [InlineData("""{ "material": { "texture": { "pattern": "Gradient" } } }""", "$.components[0].fields.material.texture", "a Gradient texture with \"colours\"", "")]
     [InlineData("""{ "curve": [[0, 0], [1]] }""", "$.components[0].fields.curve[1]", "a key: [time, value] or [time, value, inTangent, outTangent]", "found an array of 1")]
     [InlineData("""{ "curve": [[-1, 0]] }""", "$.components[0].fields.curve[0][0]", "a number of 0 or more", "")]
     [InlineData("""{ "curve": { "points": [] } }""", "$.components[0].fields.curve.points", "a key of a curve (keys); 'points' is not one", "")]
