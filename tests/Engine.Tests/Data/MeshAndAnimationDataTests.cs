@@ -2,6 +2,15 @@ using System.Numerics;
 
 namespace KnuckleWay.Engine.Tests.Data;
 
+/// <summary>A component with the drawn and animated kinds of value: a mesh, a material, a curve and a state machine.</summary>
+internal sealed class Shaper : Component
+{
+    public Mesh? mesh;
+    public Material? material;
+    public Curve curve = new();
+    public AnimationStateMachine? machine;
+}
+
 /// <summary>Meshes by primitive, materials and state machines written in place, and curves, as template files hold them.</summary>
 public class MeshAndAnimationDataTests
 {
@@ -41,6 +50,7 @@ public class MeshAndAnimationDataTests
     public void A_template_builds_its_meshes_from_primitives_and_its_materials_and_state_machine_from_the_fields_written_in_place()
     {
         using var assets = new AssetFolder();
+        assets.Library.Components.Register<Shaper>();
         assets.Write("Templates/Props", Props);
 
         var props = assets.Library.LoadTemplateOrThrow("Templates/Props");
@@ -123,6 +133,7 @@ public class MeshAndAnimationDataTests
     public void A_bad_mesh_material_curve_or_clip_fails_the_file_naming_the_path_and_the_expectation(string fields, string jsonPath, string expectedStart, string expectedPart)
     {
         using var assets = new AssetFolder();
+        assets.Library.Components.Register<Shaper>();
         assets.Write("Templates/Bad", $$"""{ "components": [{ "type": "Shaper", "fields": {{fields}} }] }""");
 
         var error = Assert.Throws<AssetLoadException>(() => assets.Library.LoadTemplateOrThrow("Templates/Bad"));
