@@ -52,7 +52,7 @@ internal static class QuickRun
         for (var i = 0; i < worldTimes.Length; i++)
         {
             var start = Stopwatch.GetTimestamp();
-            world.Physics.World.Step(0.02f, multiThread: false);
+            world.Physics.StepLibraryOnly(0.02f);
             worldTimes[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
         }
 

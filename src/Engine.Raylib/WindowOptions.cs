@@ -14,8 +14,8 @@ public sealed record WindowOptions
     public int TargetFrameRate { get; init; } = 60;
 
     /// <summary>
-    /// Off while a replay plays: the window's focus is then not the game's input, so losing it
-    /// cannot pause a run the recording never paused.
+    /// Off while a replay plays: the focus the game sees then comes from the recording, so losing
+    /// the window's own cannot pause a run the recording never paused.
     /// </summary>
     public bool FollowsFocus { get; init; } = true;
 

@@ -37,19 +37,22 @@ internal sealed class AppCommandLine
     private readonly Option<int> _targetFps = new("--target-fps") { HelpName = "N", Description = "Frame-rate cap of the window, also over any rate the game asks for, up to 1000 (0 = uncapped).", DefaultValueFactory = _ => 60 };
     private readonly Option<int?> _level = new("--level") { HelpName = "ID", Description = "Play this level id (again and again: the game's testing mode)." };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "A bot plays through the pointer: play, tap targets, next and retry." };
+    private readonly Option<string> _botSkill = new("--bot-skill") { HelpName = "SKILL", Description = "How the --autoplay bot plays: perfect (exact and instant) or human (reaction time, aim error, a person's pace, the odd miss).", DefaultValueFactory = _ => "perfect" };
     private readonly Option<int?> _maxLevels = new("--max-levels") { HelpName = "N", Description = "Stop after this many level results (with --autoplay)." };
     private readonly Option<bool> _mute = new("--mute") { Description = "Play no sound (opens no audio device)." };
     private readonly Option<bool> _showFps = new("--show-fps") { Description = "Show the frame-rate readout." };
-    private readonly Option<string?> _record = new("--record") { HelpName = "FILE", Description = "Write a replay of this run (seed, version, every frame's pointer) to FILE at exit." };
+    private readonly Option<string?> _record = new("--record") { HelpName = "FILE", Description = "Write a replay of this run (seed, version, every frame's input) to FILE at exit." };
     private readonly Option<string?> _replay = new("--replay") { HelpName = "FILE", Description = "Play back a replay FILE recorded by this build, headless or in the window." };
     private readonly Option<bool> _checkContent = new("--check-content") { Description = "Check every level, template, scene and settings file, print each problem with its file, exit 1 if there is one." };
+    private readonly Option<string?> _assets = new("--assets") { HelpName = "DIR", Description = "Read the game's assets from DIR (default: the assets folder beside the executable); with --watch, the folder you edit." };
+    private readonly Option<bool> _watch = new("--watch") { Description = "Rebuild the level in play when one of its files under the assets folder changes; a bad edit shows its error and keeps the last good level." };
     private readonly Option<int?> _replayFrom = new("--replay-from") { HelpName = "N", Description = "With --replay: race through the frames before frame N undrawn, then show the rest." };
 
     public AppCommandLine(Func<AppOptions, int> run)
     {
         Root = new RootCommand("Knuckle Way: tap an enemy and a stretching hand punches it.")
         {
-            _headless, _maxSeconds, _maxFrames, _report, _seed, _dataDir, _window, _fullscreen, _frameDuration, _screenshot, _screenshotAt, _scene, _targetFps, _mute, _level, _autoplay, _maxLevels, _showFps, _record, _replay, _replayFrom, _checkContent,
+            _headless, _maxSeconds, _maxFrames, _report, _seed, _dataDir, _window, _fullscreen, _frameDuration, _screenshot, _screenshotAt, _scene, _targetFps, _mute, _level, _autoplay, _botSkill, _maxLevels, _showFps, _record, _replay, _replayFrom, _checkContent, _assets, _watch,
         };
         AddChecks();
         // The version of this app, not of whatever process hosts the parser.
@@ -119,6 +122,17 @@ internal sealed class AppCommandLine
             if (ValueOf<string?>(result) is { } path && ReportTarget.Check(path) is { } problem)
                 result.AddError($"--report: {problem}");
         });
+        _botSkill.Validators.Add(result =>
+        {
+            var text = ValueOf<string>(result);
+            if (!TryParseSkill(text, out _))
+                result.AddError($"--bot-skill: expected perfect or human, got '{text}'.");
+        });
+        _assets.Validators.Add(result =>
+        {
+            if (ValueOf<string?>(result) is { } folder && AssetsFolderProblem(folder) is { } problem)
+                result.AddError($"--assets: {problem}");
+        });
         Root.Validators.Add(CheckCombinations);
     }
 
@@ -138,8 +152,18 @@ internal sealed class AppCommandLine
         var replaying = result.GetResult(_replay) is { } replay && ValueOf<string?>(replay) is not null;
         if (replaying && (result.GetResult(_record) is not null || result.GetResult(_autoplay) is not null))
             result.AddError("--replay: a replay supplies its own input; it cannot be combined with --record or --autoplay.");
+        if (result.GetResult(_watch) is not null && (replaying || result.GetResult(_record) is not null))
+            result.AddError("--watch: a run whose files change under it cannot be recorded or replayed; leave out --record and --replay.");
         if (result.GetResult(_replayFrom) is { } fromResult && ValueOf<int?>(fromResult) is { } from && (from < 1 || !replaying))
             result.AddError($"--replay-from: expected a frame number of 1 or more, with --replay; got {from}{(replaying ? "" : " without --replay")}.");
+    }
+
+    /// <summary>Why <paramref name="folder"/> is not an assets folder the game can start from, or null when it is.</summary>
+    internal static string? AssetsFolderProblem(string folder)
+    {
+        if (!Directory.Exists(folder)) return $"'{folder}' is not a folder.";
+        var settings = Path.Combine(folder, "Common", "Game Settings.json");
+        return File.Exists(settings) ? null : $"'{folder}' holds no Common/Game Settings.json; expected the game's assets folder (the one with Common/, Levels/ and Templates/).";
     }
 
     private static void AddAtLeastOne(Option<int?> option, string what) =>
@@ -171,6 +195,9 @@ internal sealed class AppCommandLine
         }
     }
 
+    private static bool TryParseSkill(string? text, out Knuckle_Way.Scripts.BotSkill skill) =>
+        Enum.TryParse(text, ignoreCase: true, out skill) && Enum.IsDefined(skill) && !int.TryParse(text, out _);
+
     private static string Show(float value) => value.ToString("R", CultureInfo.InvariantCulture);
 
     private AppOptions ToOptions(ParseResult parse)
@@ -197,11 +224,14 @@ internal sealed class AppCommandLine
             Level = parse.GetValue(_level),
             Autoplay = parse.GetValue(_autoplay),
             MaxLevels = parse.GetValue(_maxLevels),
+            BotSkill = TryParseSkill(parse.GetValue(_botSkill), out var skill) ? skill : Knuckle_Way.Scripts.BotSkill.Perfect,
             ShowFps = parse.GetValue(_showFps),
             RecordPath = parse.GetValue(_record),
             ReplayPath = parse.GetValue(_replay),
             ReplayFrom = parse.GetValue(_replayFrom),
             CheckContent = parse.GetValue(_checkContent),
+            AssetsDirectory = parse.GetValue(_assets),
+            Watch = parse.GetValue(_watch),
         };
     }
 }

@@ -20,6 +20,9 @@ internal sealed record AppOptions
     /// <summary>A bot plays through the pointer.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>How the autoplay bot plays.</summary>
+    public Knuckle_Way.Scripts.BotSkill BotSkill { get; init; } = Knuckle_Way.Scripts.BotSkill.Perfect;
+
     /// <summary>Stop after this many level results (with --autoplay).</summary>
     public int? MaxLevels { get; init; }
 
@@ -65,6 +68,12 @@ internal sealed record AppOptions
 
     /// <summary>Checks the shipped content instead of playing.</summary>
     public bool CheckContent { get; init; }
+
+    /// <summary>The assets folder to read, or null for the one beside the executable.</summary>
+    public string? AssetsDirectory { get; init; }
+
+    /// <summary>Rebuilds the level in play when its files change on disk.</summary>
+    public bool Watch { get; init; }
 
     /// <summary>Parses "540x960" (or "540×960").</summary>
     public static bool TryParseWindowSize(string text, out int width, out int height)

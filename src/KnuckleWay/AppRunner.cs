@@ -20,10 +20,13 @@ internal sealed class AppRunner(AppOptions options)
     private ReplayPointer? _replay;
     private double _audioRenderMilliseconds;
 
+    /// <summary>Called before each headless frame, so code running the app inside its own process (a test) can act as the player's keyboard and window.</summary>
+    internal Action<Runtime>? BeforeHeadlessFrame { get; init; }
+
     public int Run()
     {
-        if (options.CheckContent) return ContentCheckCommand.Run();
-        if (options.Level is { } asked && options.Scene is null && UnknownLevel(asked) is { } problem)
+        if (options.CheckContent) return ContentCheckCommand.Run(options.AssetsDirectory);
+        if (options.Level is { } asked && options.Scene is null && UnknownLevel(asked, options.AssetsDirectory) is { } problem)
         {
             Console.Error.WriteLine(problem);
             return 2;
@@ -57,13 +60,15 @@ internal sealed class AppRunner(AppOptions options)
         using var fileSink = new FileLogSink(dataFolder.Path);
         _log.AddSink(fileSink);
         var runtime = new Runtime(_log, new RandomSource(options.Seed));
+        if (options.AssetsDirectory is { } assetsFolder) runtime.Assets = new AssetLibrary(Path.GetFullPath(assetsFolder), _log);
+        using var watcher = options.Watch ? StartWatching(runtime) : null;
         runtime.Services.BuildVersion = AppVersion.Text;
         runtime.GetSystem<AudioSystem>().SeedVariation(options.Seed);
         // A replay starts from the preferences it was recorded with, kept apart from the player's own.
         using var replayPreferences = replay is null ? null : ReplaySession.PreferencesFolder(replay, _log);
         runtime.Services.Preferences = replayPreferences?.Store ?? new PreferenceStore(dataFolder.Path, _log);
         // A window run keeps its input from the start, so the level-failed card can show the level again.
-        var keepsInput = options.RecordPath is not null || (!options.Headless && replay is null);
+        var keepsInput = options.RecordPath is not null || ReplaySession.OffersReplays(options);
         var startingPreferences = keepsInput ? runtime.Services.Preferences.Snapshot() : null;
         runtime.Services.Analytics = new JsonLinesAnalytics(dataFolder.Path, _log);
         // Headless runs (tests, the bot) never open a browser: the opener only records what it would launch.
@@ -85,19 +90,21 @@ internal sealed class AppRunner(AppOptions options)
         {
             var script = new ScriptedPointer();
             runtime.Pointer.Source = script;
-            _bot = new AutoplayBot(runtime, script) { MaxLevels = options.MaxLevels };
+            _bot = new AutoplayBot(runtime, script) { MaxLevels = options.MaxLevels, Skill = options.BotSkill, Seed = options.Seed };
         }
 
         if (replay is not null)
         {
+            // The recording's pointer, keys and window focus; the window's own are not the game's input.
             _replay = new ReplayPointer(replay.Frames);
-            runtime.Pointer.Source = _replay;
+            _replay.Attach(runtime);
+            runtime.Services.Replays = ReplaySession.ViewerFor(replay);
         }
 
         if (keepsInput)
         {
             runtime.InputRecording = new InputRecording();
-            if (!options.Headless && replay is null)
+            if (ReplaySession.OffersReplays(options))
                 runtime.Services.Replays = new ReplayWindowLauncher(options, startingPreferences!, runtime.InputRecording, _log, SystemProcessLauncher.Instance);
         }
 
@@ -122,10 +129,21 @@ internal sealed class AppRunner(AppOptions options)
         return _log.ErrorCount == 0 && reportWritten ? 0 : 1;
     }
 
+    /// <summary>Watches the assets folder the runtime reads, so the level in play is rebuilt as its files change.</summary>
+    private AssetChangeWatcher StartWatching(Runtime runtime)
+    {
+        var watcher = new AssetChangeWatcher();
+        runtime.AddSystem(watcher);
+        if (options.AssetsDirectory is null)
+            _log.Info("--watch: watching the copy of the assets beside the executable; add --assets with the folder you edit (the repository's assets/) to see your edits.");
+        return watcher;
+    }
+
     /// <summary>Why <c>--level <paramref name="level"/></c> cannot be played (no level carries that id), or null when it can.</summary>
-    private static string? UnknownLevel(int level)
+    private static string? UnknownLevel(int level, string? assetsFolder)
     {
         var runtime = new Runtime(new Logger());
+        if (assetsFolder is not null) runtime.Assets = new AssetLibrary(Path.GetFullPath(assetsFolder), runtime.Log);
         GameComponents.PrepareContent(runtime.Assets);
         var ids = runtime.Assets.LoadFolder<LevelSo>("Levels/").Select(l => l.id).Order().ToList();
         if (ids.Contains(level)) return null;
@@ -177,6 +195,7 @@ internal sealed class AppRunner(AppOptions options)
         var timer = new Stopwatch();
         while (!LimitReached(runtime) && runtime.Clock.TimeAsDouble + 1e-6 < maxSeconds)
         {
+            BeforeHeadlessFrame?.Invoke(runtime);
             _bot?.BeforeFrame();
             var before = GC.GetAllocatedBytesForCurrentThread();
             timer.Restart();

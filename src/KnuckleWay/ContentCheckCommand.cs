@@ -10,10 +10,12 @@ namespace KnuckleWay.App;
 /// </summary>
 internal static class ContentCheckCommand
 {
-    public static int Run()
+    /// <param name="assetsFolder">The assets folder to check, or null for the one beside the executable.</param>
+    public static int Run(string? assetsFolder = null)
     {
         var errors = new RecordingLogSink();
         var runtime = new Runtime(new Logger(LogLevel.Warning).AddSink(errors));
+        if (assetsFolder is not null) runtime.Assets = new AssetLibrary(Path.GetFullPath(assetsFolder), runtime.Log);
         var problems = ContentCheck.Run(runtime);
         // Anything the loading reported on its own (a scene or template built in code that failed) counts too.
         foreach (var message in errors.MessagesAt(LogLevel.Error)) problems.Add(new ContentProblem("(loading)", message));

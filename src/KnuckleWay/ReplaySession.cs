@@ -5,13 +5,21 @@ namespace KnuckleWay.App;
 
 /// <summary>
 /// The app's side of replays: what a recording keeps besides the input (the version, the seed, the
-/// level or code-built scene played, the starting preferences), refusing files of another build or
-/// damaged ones, and checking that a replay reached the recorded end state.
+/// level or code-built scene played, whether the frame-rate readout was shown and whether the run
+/// offered "watch replay", the starting preferences), refusing files of another build or damaged
+/// ones, and checking that a replay reached the recorded end state.
 /// </summary>
 internal static class ReplaySession
 {
     private const string LevelSetting = "level";
     private const string SceneSetting = "scene";
+
+    // The readout and the level-failed card's replay button are objects of the run, so a replay
+    // shows them exactly when the recorded run did.
+    private const string FpsSetting = "fps";
+    private const string FpsShown = "shown";
+    private const string ReplaysSetting = "replays";
+    private const string ReplaysOffered = "offered";
 
     // Set on a stretch cut from a run still going: its end state was never computed.
     private const string EndSetting = "end";
@@ -57,14 +65,21 @@ internal static class ReplaySession
             return null;
         }
 
-        if (replay.Setting(EndSetting) is { } end && end != EndUnchecked)
+        foreach (var (setting, only) in new[] { (EndSetting, EndUnchecked), (FpsSetting, FpsShown), (ReplaysSetting, ReplaysOffered) })
         {
-            Console.Error.WriteLine($"--replay: '{path}' gives its end as '{end}'; expected '{EndUnchecked}' or no end setting.");
-            return null;
+            if (replay.Setting(setting) is { } value && value != only)
+            {
+                Console.Error.WriteLine($"--replay: '{path}' gives its {setting} as '{value}'; expected '{only}' or no {setting} setting.");
+                return null;
+            }
         }
 
         return replay;
     }
+
+    /// <summary>Whether a run with these options offers "watch replay": a game played in the window, not a replay itself.</summary>
+    // A watched run plays files that change under it, so it could never be shown again as it was played.
+    public static bool OffersReplays(AppOptions options) => !options.Headless && options.ReplayPath is null && !options.Watch;
 
     /// <summary>The options of the recorded run; the window opens at the recorded surface size.</summary>
     public static AppOptions OptionsFor(AppOptions options, ReplayFile replay) => options with
@@ -72,6 +87,7 @@ internal static class ReplaySession
         Seed = replay.Seed,
         Level = replay.Setting(LevelSetting) is { } level ? int.Parse(level, CultureInfo.InvariantCulture) : null,
         Scene = replay.Setting(SceneSetting),
+        ShowFps = replay.Setting(FpsSetting) == FpsShown,
         Autoplay = false,
         WindowWidth = replay.Frames[0].ScreenWidth,
         WindowHeight = replay.Frames[0].ScreenHeight,
@@ -83,6 +99,8 @@ internal static class ReplaySession
         var settings = new List<KeyValuePair<string, string>>();
         if (options.Level is { } level) settings.Add(new(LevelSetting, level.ToString(CultureInfo.InvariantCulture)));
         if (options.Scene is { } scene) settings.Add(new(SceneSetting, scene));
+        if (options.ShowFps) settings.Add(new(FpsSetting, FpsShown));
+        if (OffersReplays(options)) settings.Add(new(ReplaysSetting, ReplaysOffered));
         if (endStateHash is null) settings.Add(new(EndSetting, EndUnchecked));
         return new ReplayFile
         {
@@ -120,6 +138,17 @@ internal static class ReplaySession
         if (replay.Setting(EndSetting) == EndUnchecked) return;
         if (stateHash != replay.EndStateHash)
             log.Error($"The replay ended in state {stateHash:x16}, but the recorded run ended in {replay.EndStateHash:x16}: the simulation did not repeat.");
+    }
+
+    /// <summary>
+    /// What a replay of a run that offered "watch replay" offers in its place: the button is there as
+    /// it was, and the recorded tap on it shows nothing more (the replay is already being watched).
+    /// </summary>
+    public static IReplayViewer? ViewerFor(ReplayFile replay) => replay.Setting(ReplaysSetting) == ReplaysOffered ? new AlreadyWatching() : null;
+
+    private sealed class AlreadyWatching : IReplayViewer
+    {
+        public bool Show(int fromFrame) => true;
     }
 
     /// <summary>A temporary folder holding the recorded preferences; removed when disposed.</summary>

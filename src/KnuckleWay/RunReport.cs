@@ -23,6 +23,7 @@ internal static class RunReport
                 json.WriteNumber("levelsPlayed", bot.LevelsPlayed);
                 json.WriteNumber("levelsWon", bot.LevelsWon);
                 json.WriteNumber("levelsLost", bot.LevelsLost);
+                WriteLevels(json, bot);
             }
 
             json.WriteNumber("frames", stats.Frames);
@@ -52,6 +53,25 @@ internal static class RunReport
         }
 
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    // Wins and losses per level id, for the levels that have a result, and the bot that played them.
+    private static void WriteLevels(Utf8JsonWriter json, AutoplayBot bot)
+    {
+        json.WriteString("botSkill", bot.Skill.ToString().ToLowerInvariant());
+        json.WriteStartArray("levels");
+        for (var id = 1; id <= bot.HighestLevelId; id++)
+        {
+            var (won, lost) = (bot.WonAt(id), bot.LostAt(id));
+            if (won + lost == 0) continue;
+            json.WriteStartObject();
+            json.WriteNumber("id", id);
+            json.WriteNumber("won", won);
+            json.WriteNumber("lost", lost);
+            json.WriteEndObject();
+        }
+
+        json.WriteEndArray();
     }
 
     /// <summary>The start-up synthesis time and the sounds the game asked for, by name, in the order first asked.</summary>

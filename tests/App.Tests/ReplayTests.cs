@@ -22,6 +22,44 @@ public sealed class ReplayTests
         Assert.False(File.Exists(Path.Combine(app.PathOf("elsewhere"), PreferenceStore.FileName)), "the replay's progress stays out of the data folder");
     }
 
+    [Fact]
+    public void A_run_that_showed_the_frame_rate_readout_replays_with_it_whatever_the_replay_asks_for()
+    {
+        using var app = new HeadlessApp();
+        var replay = app.PathOf("fps.kwr");
+        var (code, output, recorded) = app.Run($"--autoplay --max-levels 1 --seed 2 --show-fps --record \"{replay}\"");
+        Assert.True(code == 0, output);
+
+        var (replayCode, replayOutput, replayed) = app.Run($"--replay \"{replay}\"", data: "elsewhere");
+
+        Assert.True(replayCode == 0, replayOutput);
+        Assert.Equal(recorded!.Value.GetProperty("stateHash").GetString(), replayed!.Value.GetProperty("stateHash").GetString());
+    }
+
+    [Theory]
+    [InlineData(false, false, true)] // a game in the window offers "watch replay"
+    [InlineData(true, true, false)]
+    public void A_replay_shows_the_readout_and_offers_watch_replay_exactly_as_the_recorded_run_did(bool headless, bool showFps, bool offered)
+    {
+        var recorded = new AppOptions { Headless = headless, ShowFps = showFps };
+        var file = ReplaySession.Describe(recorded, "1.0", [], new InputRecording([new FrameInput(1f / 60f, 540, 960, default)]), 7UL);
+        var path = Path.Combine(Path.GetTempPath(), $"kw-settings-{Guid.NewGuid():N}.kwr");
+        file.Save(path);
+        try
+        {
+            var loaded = ReplaySession.TryLoad(path, "1.0")!;
+            var replaying = ReplaySession.OptionsFor(new AppOptions { ShowFps = !showFps, ReplayPath = path }, loaded);
+
+            Assert.Equal(showFps, replaying.ShowFps);
+            Assert.False(ReplaySession.OffersReplays(replaying), "a replay never launches another");
+            Assert.Equal(offered, ReplaySession.ViewerFor(loaded) is { } viewer && viewer.Show(1));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
     [Theory]
     [InlineData("a byte changed", "checksum")]
     [InlineData("cut short", "checksum")]

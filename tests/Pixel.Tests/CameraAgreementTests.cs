@@ -1,6 +1,6 @@
 using System.Numerics;
 using KnuckleWay.Engine;
-using static Raylib_cs.Raylib;
+using KnuckleWay.Engine.Raylib;
 
 namespace KnuckleWay.Pixel.Tests;
 
@@ -17,12 +17,11 @@ public sealed class CameraAgreementTests
         camera.fieldOfView = 50f;
         camera.Transform.Position = new Vector3(2f, 7f, 9f);
         camera.Transform.LookAt(new Vector3(0f, 0.5f, -1f));
-        var library = new Raylib_cs.Camera3D(camera.Transform.Position, camera.Transform.Position + camera.Transform.Forward, camera.Transform.Up, camera.fieldOfView, Raylib_cs.CameraProjection.Perspective);
 
         foreach (var world in new[] { new Vector3(0f, 0f, 0f), new Vector3(-2f, 1f, -4f), new Vector3(3f, 2f, 2f) })
         {
             var ours = camera.WorldToScreenPoint(world);
-            var theirs = GetWorldToScreenEx(world, library, width, height);
+            var theirs = CaptureWindow.LibraryWorldToScreen(camera, world, width, height);
             Assert.InRange(ours.X - theirs.X, -0.05f, 0.05f);
             Assert.InRange(ours.Y - (height - theirs.Y), -0.05f, 0.05f);
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using KnuckleWay.Engine;
 using KnuckleWay.Engine.Raylib;
-using static Raylib_cs.Raylib;
 
 namespace KnuckleWay.Pixel.Tests;
 
@@ -15,7 +14,7 @@ public sealed class DrawingFaultTests(RenderThread window)
         var result = window.Run(() =>
         {
             var log = new RecordingLog();
-            var host = new HeadlessHost(width: GetScreenWidth(), height: GetScreenHeight(), log: log);
+            var host = new HeadlessHost(width: window.Window.Width, height: window.Window.Height, log: log);
             var camera = host.Create<Camera>("Camera");
             camera.background = Colour.Black;
             camera.Transform.Position = new Vector3(0f, 0f, 6f);
@@ -27,20 +26,19 @@ public sealed class DrawingFaultTests(RenderThread window)
             Renderer(host, "Good", Primitives.Box(Vector3.One), new Vector3(1.5f, 0f, 0f));
             using var renderer = new FrameRenderer(host.Runtime, RenderThread.AssetsFolder);
             var goodPoint = camera.WorldToScreenPoint(new Vector3(1.5f, 0f, 0f));
-            Raylib_cs.Color seen = default;
+            Rgba seen = default;
             for (var i = 0; i < 5; i++)
             {
                 host.Step();
-                BeginDrawing();
+                window.Window.BeginFrame();
                 renderer.Draw();
                 if (i == 4)
                 {
-                    var image = LoadImageFromScreen();
-                    seen = GetImageColor(image, (int)goodPoint.X, GetScreenHeight() - 1 - (int)goodPoint.Y);
-                    UnloadImage(image);
+                    var frame = window.Window.ReadPixels();
+                    seen = frame[(int)goodPoint.X, frame.Height - 1 - (int)goodPoint.Y];
                 }
 
-                EndDrawing();
+                window.Window.EndFrame();
             }
 
             return (log.Errors, log.Warnings, bad.Enabled, seen, host.Runtime.ErrorCount);

@@ -1,36 +1,37 @@
 using System.Numerics;
-using Raylib_cs;
+using KnuckleWay.Engine.Raylib;
 
 namespace KnuckleWay.Pixel.Tests;
 
 /// <summary>A captured frame; <see cref="At"/> takes pixel coordinates with the origin bottom-left, as the engine does.</summary>
-internal sealed class Frame(int width, int height, Color[] pixels)
+internal sealed class Frame(CapturedFrame captured)
 {
-    public int Width => width;
+    public int Width => captured.Width;
 
-    public int Height => height;
+    public int Height => captured.Height;
 
-    public Color At(float x, float y)
+    private CapturedFrame Captured => captured;
+
+    public Rgba At(float x, float y)
     {
-        var px = Math.Clamp((int)x, 0, width - 1);
-        var py = Math.Clamp(height - 1 - (int)y, 0, height - 1);
-        return pixels[py * width + px];
+        var px = Math.Clamp((int)x, 0, captured.Width - 1);
+        var py = Math.Clamp(captured.Height - 1 - (int)y, 0, captured.Height - 1);
+        return captured[px, py];
     }
 
-    public Color At(Vector3 screen) => At(screen.X, screen.Y);
+    public Rgba At(Vector3 screen) => At(screen.X, screen.Y);
 
     /// <summary>Pixels whose colour differs from the same pixel of <paramref name="other"/> (a frame of the same size).</summary>
     public int DifferingPixels(Frame other)
     {
         var count = 0;
-        for (var i = 0; i < pixels.Length; i++)
-        {
-            Color a = pixels[i], b = other.Pixel(i);
-            if (a.R != b.R || a.G != b.G || a.B != b.B) count++;
-        }
+        for (var y = 0; y < captured.Height; y++)
+            for (var x = 0; x < captured.Width; x++)
+            {
+                Rgba a = captured[x, y], b = other.Captured[x, y];
+                if (a.R != b.R || a.G != b.G || a.B != b.B) count++;
+            }
 
         return count;
     }
-
-    private Color Pixel(int index) => pixels[index];
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using KnuckleWay.App;
 using KnuckleWay.Engine;
-using Raylib_cs;
+using KnuckleWay.Engine.Raylib;
 
 namespace KnuckleWay.Pixel.Tests;
 
@@ -22,7 +22,7 @@ public sealed class FrameTests(RenderThread window)
         return new Vector3(r, g, b) / sum;
     }
 
-    private static Vector3 Chroma(Color c) => Chroma(c.R, c.G, c.B);
+    private static Vector3 Chroma(Rgba c) => Chroma(c.R, c.G, c.B);
 
     private static Vector3 Chroma(Colour c) => Chroma(c.R, c.G, c.B);
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using KnuckleWay.Engine;
 using KnuckleWay.Engine.Raylib;
-using static Raylib_cs.Raylib;
 
 namespace KnuckleWay.Pixel.Tests;
 
@@ -14,7 +13,7 @@ public sealed class GpuReleaseTests(RenderThread window)
     {
         var counts = window.Run(() =>
         {
-            var host = new HeadlessHost(width: GetScreenWidth(), height: GetScreenHeight());
+            var host = new HeadlessHost(width: window.Window.Width, height: window.Window.Height);
             var camera = host.Create<Camera>("Camera");
             camera.Transform.Position = new Vector3(0f, 1f, 6f);
             camera.Transform.LookAt(Vector3.Zero);
@@ -26,15 +25,15 @@ public sealed class GpuReleaseTests(RenderThread window)
             using var renderer = new FrameRenderer(host.Runtime, RenderThread.AssetsFolder) { ReleaseInterval = 0 };
 
             var seen = new List<(int Meshes, int Textures, int Released)>();
-            Frame(host, renderer);
+            Frame(window.Window, host, renderer);
             seen.Add((renderer.GpuMeshCount, renderer.GpuTextureCount, renderer.ReleaseUnused()));
             host.Runtime.Destroy(own.Object);
             host.Runtime.Destroy(a.Object);
-            Frame(host, renderer);
+            Frame(window.Window, host, renderer);
             var released = renderer.ReleaseUnused();
             seen.Add((renderer.GpuMeshCount, renderer.GpuTextureCount, released));
             host.Runtime.Destroy(b.Object);
-            Frame(host, renderer);
+            Frame(window.Window, host, renderer);
             var before = GC.GetAllocatedBytesForCurrentThread();
             released = renderer.ReleaseUnused();
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -54,11 +53,11 @@ public sealed class GpuReleaseTests(RenderThread window)
         return r;
     }
 
-    private static void Frame(HeadlessHost host, FrameRenderer renderer)
+    private static void Frame(CaptureWindow window, HeadlessHost host, FrameRenderer renderer)
     {
         host.Step();
-        BeginDrawing();
+        window.BeginFrame();
         renderer.Draw();
-        EndDrawing();
+        window.EndFrame();
     }
 }

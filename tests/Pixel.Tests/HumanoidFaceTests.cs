@@ -1,7 +1,7 @@
 using System.Numerics;
 using KnuckleWay.App;
 using KnuckleWay.Engine;
-using Raylib_cs;
+using KnuckleWay.Engine.Raylib;
 
 namespace KnuckleWay.Pixel.Tests;
 
@@ -15,7 +15,7 @@ public sealed class HumanoidFaceTests(RenderThread window)
         for (var dx = -radius; dx <= radius; dx += 2f)
         for (var dy = -radius; dy <= radius; dy += 2f)
         {
-            Color p = a.At(centre.X + dx, centre.Y + dy), q = b.At(centre.X + dx, centre.Y + dy);
+            Rgba p = a.At(centre.X + dx, centre.Y + dy), q = b.At(centre.X + dx, centre.Y + dy);
             if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 30) count++;
         }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KnuckleWay.Engine;
+using KnuckleWay.Engine.Raylib;
 
 namespace KnuckleWay.Pixel.Tests;
 
@@ -28,8 +29,8 @@ public sealed class ImageAssetTests(RenderThread window)
         var frame = window.Capture(runtime);
 
         // Image pixel (x, y from the top) at 3× scale, bottom-left origin on screen.
-        Raylib_cs.Color At(int x, int y) => frame.At(100 + x * 3 + 1, 100 + (icon.Height - 1 - y) * 3 + 1);
-        Raylib_cs.Color Expected(int x, int y) => new(icon.Pixels[(y * icon.Width + x) * 4], icon.Pixels[(y * icon.Width + x) * 4 + 1], icon.Pixels[(y * icon.Width + x) * 4 + 2], (byte)255);
+        Rgba At(int x, int y) => frame.At(100 + x * 3 + 1, 100 + (icon.Height - 1 - y) * 3 + 1);
+        Rgba Expected(int x, int y) => new(icon.Pixels[(y * icon.Width + x) * 4], icon.Pixels[(y * icon.Width + x) * 4 + 1], icon.Pixels[(y * icon.Width + x) * 4 + 2], (byte)255);
         foreach (var (x, y) in new[] { (68, 28), (40, 16), (48, 88) })
         {
             var (seen, expected) = (At(x, y), Expected(x, y));

@@ -1,8 +1,6 @@
 using System.Collections.Concurrent;
 using KnuckleWay.Engine;
 using KnuckleWay.Engine.Raylib;
-using Raylib_cs;
-using static Raylib_cs.Raylib;
 
 namespace KnuckleWay.Pixel.Tests;
 
@@ -14,6 +12,7 @@ public sealed class RenderThread : IDisposable
 {
     private readonly BlockingCollection<Action> _work = new();
     private readonly Thread _thread;
+    private CaptureWindow? _window;
 
     public RenderThread()
     {
@@ -26,14 +25,11 @@ public sealed class RenderThread : IDisposable
 
         _thread = new Thread(Loop) { IsBackground = true, Name = "Pixel test window" };
         _thread.Start();
-        Run(() =>
-        {
-            SetTraceLogLevel(TraceLogLevel.Warning);
-            InitWindow(540, 960, "Knuckle Way pixel tests");
-            SetTargetFPS(0);
-            return 0;
-        });
+        _window = Run(() => new CaptureWindow(540, 960, "Knuckle Way pixel tests"));
     }
+
+    /// <summary>The window; use it only inside <see cref="Run{T}"/>, on its own thread.</summary>
+    public CaptureWindow Window => _window ?? throw new InvalidOperationException("No window: there is no X server.");
 
     public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
 
@@ -51,17 +47,17 @@ public sealed class RenderThread : IDisposable
     /// <summary>Steps the runtime and draws <paramref name="frames"/> frames, returning the last.</summary>
     internal Frame Capture(Runtime runtime, int frames = 2) => Run(() =>
     {
-        runtime.Screen.Width = GetScreenWidth();
-        runtime.Screen.Height = GetScreenHeight();
+        runtime.Screen.Width = Window.Width;
+        runtime.Screen.Height = Window.Height;
         using var renderer = new FrameRenderer(runtime, AssetsFolder);
         Frame? frame = null;
         for (var i = 0; i < frames; i++)
         {
             runtime.Tick(1f / 60f);
-            BeginDrawing();
+            Window.BeginFrame();
             renderer.Draw();
-            if (i == frames - 1) frame = Read();
-            EndDrawing();
+            if (i == frames - 1) frame = new Frame(Window.ReadPixels());
+            Window.EndFrame();
         }
 
         return frame!;
@@ -72,23 +68,10 @@ public sealed class RenderThread : IDisposable
         if (XServer.SkipReason is not null) return;
         Run(() =>
         {
-            CloseWindow();
+            _window?.Dispose();
             return 0;
         });
         _work.CompleteAdding();
-    }
-
-    private static unsafe Frame Read()
-    {
-        Rlgl.DrawRenderBatchActive();
-        var image = LoadImageFromScreen();
-        var colours = LoadImageColors(image);
-        var pixels = new Color[image.Width * image.Height];
-        new ReadOnlySpan<Color>(colours, pixels.Length).CopyTo(pixels);
-        UnloadImageColors(colours);
-        var frame = new Frame(image.Width, image.Height, pixels);
-        UnloadImage(image);
-        return frame;
     }
 
     private void Loop()

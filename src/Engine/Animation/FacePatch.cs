@@ -6,7 +6,7 @@ namespace KnuckleWay.Engine;
 /// Builds flat features (strips and discs) laid on the front of a sphere, in coordinates of the
 /// sphere's radius (x right, y up, as the face is seen), with per-vertex colours.
 /// </summary>
-internal sealed class FacePatch(Vector3 centre, float radius, float lift = 0.006f)
+public sealed class FacePatch(Vector3 centre, float radius, float lift = 0.006f)
 {
     private readonly List<Vector3> _positions = [];
     private readonly List<Vector3> _normals = [];

@@ -5,8 +5,8 @@ namespace KnuckleWay.Engine;
 
 /// <summary>
 /// The generated humanoid's look: rigid low-poly parts riding on the bones (capsules for limbs and
-/// trunk, spheres for head and hands, boxes for feet; about 2,300 triangles in all), a face mesh with
-/// six blend shapes and an eyes mesh with a blink, on a child "Face" and "Eyes" of the head.
+/// trunk, spheres for head and hands, boxes for feet; about 2,300 triangles in all), and the face and
+/// eyes meshes the options build, on a child "Face" and "Eyes" of the head.
 /// </summary>
 public static class HumanoidLook
 {
@@ -36,22 +36,32 @@ public static class HumanoidLook
             return renderer;
         }
 
-        Mesh Capsule(float radius, float height) => Primitives.Capsule(radius * s, height * s, CapsuleSides, CapsuleRings);
+        // Bulk widens the limbs and trunk (not their length), so a heavier figure reads by its outline.
+        var girth = s * options.bulk;
+        Mesh Capsule(float radius, float height) => Primitives.Capsule(radius * girth, height * s, CapsuleSides, CapsuleRings);
+        Mesh Across(float radius, float width) => Primitives.Capsule(radius * girth, width * girth, CapsuleSides, CapsuleRings);
 
-        Part(Hips, "Pelvis", Capsule(0.13f, 0.38f), trousers, Vector3.Zero, rollToX);
+        Part(Hips, "Pelvis", Across(0.13f, 0.38f), trousers, Vector3.Zero, rollToX);
         Part(Spine, "Belly", Capsule(0.14f, 0.3f), shirt, new Vector3(0f, 0.1f, 0f), Quaternion.Identity);
-        Part(Spine1, "Chest", Capsule(0.15f, 0.46f), shirt, new Vector3(0f, 0.1f, 0f), rollToX);
+        Part(Spine1, "Chest", Across(0.15f, 0.46f), shirt, new Vector3(0f, 0.1f, 0f), rollToX);
         Part(Neck, "Neck Part", Capsule(0.06f, 0.14f), skin, new Vector3(0f, 0.04f, 0f), Quaternion.Identity);
         Part(Head, "Skull", Primitives.Sphere(HeadRadius * s, 12, 8), skin, HeadCentre, Quaternion.Identity);
 
-        var face = Part(Head, "Face", null, skin, Vector3.Zero, Quaternion.Identity);
-        face.material = new Material { name = "Humanoid face", colour = Colour.White };
-        face.blendShapes = HumanoidFace.Face(HeadCentre * s, HeadRadius * s);
-        face.Object.AddComponent<OwnBlendShapes>();
-        var eyes = Part(Head, "Eyes", null, skin, Vector3.Zero, Quaternion.Identity);
-        eyes.material = new Material { name = "Humanoid eyes", colour = Colour.White };
-        eyes.blendShapes = HumanoidFace.Eyes(HeadCentre * s, HeadRadius * s);
-        eyes.Object.AddComponent<OwnBlendShapes>();
+        if (options.faceMesh is { } faceMesh)
+        {
+            var face = Part(Head, "Face", null, skin, Vector3.Zero, Quaternion.Identity);
+            face.material = new Material { name = "Humanoid face", colour = Colour.White };
+            face.blendShapes = faceMesh(HeadCentre * s, HeadRadius * s);
+            face.Object.AddComponent<OwnBlendShapes>();
+        }
+
+        if (options.eyesMesh is { } eyesMesh)
+        {
+            var eyes = Part(Head, "Eyes", null, skin, Vector3.Zero, Quaternion.Identity);
+            eyes.material = new Material { name = "Humanoid eyes", colour = Colour.White };
+            eyes.blendShapes = eyesMesh(HeadCentre * s, HeadRadius * s);
+            eyes.Object.AddComponent<OwnBlendShapes>();
+        }
 
         var hand = Primitives.Sphere(0.065f * s, 8, 5);
         var foot = Primitives.Box(new Vector3(0.12f, 0.08f, 0.22f) * s);
@@ -72,11 +82,11 @@ public static class HumanoidLook
 
     public const float HeadRadius = 0.15f;
 
-    /// <summary>The face renderer of a rig (blend shapes 0 oo, 1 angry, 2 happy, 3 sad, 4 left swell, 5 right swell).</summary>
+    /// <summary>The face renderer of a rig; empty when its options built no face.</summary>
     public static MeshRenderer? FindFace(Transform rigRoot, string prefix = "") =>
         HumanoidRig.FindBone(rigRoot, Head, prefix)?.Find("Face")?.Object.GetComponent<MeshRenderer>();
 
-    /// <summary>The eyes renderer of a rig (blend shape 1 blinks).</summary>
+    /// <summary>The eyes renderer of a rig; empty when its options built no eyes.</summary>
     public static MeshRenderer? FindEyes(Transform rigRoot, string prefix = "") =>
         HumanoidRig.FindBone(rigRoot, Head, prefix)?.Find("Eyes")?.Object.GetComponent<MeshRenderer>();
 }

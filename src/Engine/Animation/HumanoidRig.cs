@@ -30,7 +30,7 @@ public static class HumanoidRig
         return root;
     }
 
-    /// <summary>The bone named <paramref name="boneName"/> (without prefix) below <paramref name="rigRoot"/>, with or without the prefix.</summary>
+    /// <summary>The bone named <paramref name="prefix"/> + <paramref name="boneName"/> below <paramref name="rigRoot"/>.</summary>
     public static Transform? FindBone(Transform rigRoot, string boneName, string prefix = "") =>
-        rigRoot.FindDeep(prefix + boneName) ?? (prefix.Length > 0 ? null : rigRoot.FindDeep("mixamorig:" + boneName));
+        rigRoot.FindDeep(prefix + boneName);
 }

@@ -27,6 +27,7 @@ public sealed class AudioSource : Component
         audio.Stop(audio.Cue(clip));
     }
 
+    /// <summary>Whether the clip is sounding by the loop's clock, heard or not (see <see cref="AudioSystem.IsPlaying"/>).</summary>
     public bool IsPlaying => !string.IsNullOrEmpty(clip) && Object.Runtime?.FindSystem<AudioSystem>() is { } audio && audio.IsPlaying(audio.Cue(clip));
 
     protected internal override void OnActivated()

@@ -87,10 +87,10 @@ public sealed partial class AudioSystem : EngineSystem
     }
 
     /// <summary>
-    /// Plays a cue: counts the request, then (when sound is on, there is an output and the bank
-    /// defines it) starts it on a free voice, or on its oldest one when all are busy, with its small
-    /// random change of pitch and volume. <paramref name="volume"/> is 0–1, <paramref name="pitch"/> a
-    /// playback-rate factor. Allocates nothing.
+    /// Plays a cue: counts the request, then (when sound is on and the bank defines it) starts it on a
+    /// free voice, or on its oldest one when all are busy, with its small random change of pitch and
+    /// volume, and hands it to the output if there is one. <paramref name="volume"/> is 0–1,
+    /// <paramref name="pitch"/> a playback-rate factor. Allocates nothing.
     /// </summary>
     public void Play(SoundCue cue, float volume = 1f, float pitch = 1f)
     {
@@ -100,12 +100,14 @@ public sealed partial class AudioSystem : EngineSystem
         // Drawn on every request, heard or not, so muting never shifts later variations.
         var pitchChange = 1f + _variation.Range(-definition.pitchVariation, definition.pitchVariation);
         var volumeChange = 1f - _variation.Range(0f, definition.volumeVariation);
-        if (!SoundEnabled || Output is null) return;
+        if (!SoundEnabled) return;
         var finalPitch = Math.Clamp(pitch * pitchChange, 0.25f, 4f);
         var finalVolume = Math.Clamp(volume * volumeChange * SoundVolume * MasterVolume, 0f, 1f);
         if (finalVolume <= 0f) return;
+        // The voices are kept on the loop's real time whether or not a device plays them, so what the
+        // game can read of them is the same headless, muted and in the window.
         var voice = cue.TakeVoice(Runtime.Clock.RealTimeAsDouble, definition.Length / finalPitch);
-        Output.PlaySound(cue.Index, voice, finalVolume, finalPitch);
+        Output?.PlaySound(cue.Index, voice, finalVolume, finalPitch);
     }
 
     /// <summary>Plays the sound of this name (see <see cref="Play(SoundCue, float, float)"/>).</summary>
@@ -118,8 +120,11 @@ public sealed partial class AudioSystem : EngineSystem
         if (cue.Index >= 0) Output?.StopSound(cue.Index);
     }
 
-    /// <summary>Whether a voice of the cue is sounding (always false without an output).</summary>
-    public bool IsPlaying(SoundCue cue) => Output is not null && cue.VoicesSounding(Runtime.Clock.RealTimeAsDouble) > 0;
+    /// <summary>
+    /// Whether a voice of the cue is sounding by the loop's clock: the same with or without an audio
+    /// device (never what the device reports), so a run that reads it repeats in a replay.
+    /// </summary>
+    public bool IsPlaying(SoundCue cue) => cue.VoicesSounding(Runtime.Clock.RealTimeAsDouble) > 0;
 
     /// <summary>
     /// Renders every loaded sound and track to PCM: the start-up work an output uploads. Clips are

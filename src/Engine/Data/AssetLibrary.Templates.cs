@@ -34,7 +34,7 @@ public sealed partial class AssetLibrary
         catch (AssetLoadException ex)
         {
             ReportOnce(ex);
-            return null;
+            return LastGoodTemplate(path);
         }
     }
 
@@ -50,19 +50,22 @@ public sealed partial class AssetLibrary
     internal SceneObject LoadTemplateInternal(string path)
     {
         var normalized = Normalize(path);
-        if (_templates.TryGetValue(normalized, out var cached)) return cached;
+        NoteRequest(normalized);
+        if (_templates.TryGetValue(normalized, out var cached) && IsFresh(normalized)) return cached;
         var file = ConfinedFileOf(path);
         path = normalized;
         if (!_loadingTemplates.Add(path)) throw new AssetLoadException(file, "$", "nested templates that do not contain this template again");
+        BeginReading(path);
         try
         {
             using var document = ReadDocument(file);
             var template = ObjectTreeReader.ReadTemplate(document.RootElement, this, file);
-            _templates[path] = template;
+            StoreReadTemplate(path, template);
             return template;
         }
         finally
         {
+            EndReading();
             _loadingTemplates.Remove(path);
         }
     }

@@ -7,7 +7,8 @@ namespace KnuckleWay.Engine;
 /// <summary>
 /// Data assets and object templates by asset path: "Common/Game Settings" is the JSON file
 /// "Common/Game Settings.json" under <see cref="RootFolder"/>. One shared instance per path; assets
-/// registered in code answer before files. Loading is strict (see <see cref="DataValueReader"/> for
+/// registered in code answer before files; a file changed on disk is read again on request once it
+/// is invalidated (see <see cref="Invalidate"/>). Loading is strict (see <see cref="DataValueReader"/> for
 /// the value forms): a bad file fails whole with one <see cref="AssetLoadException"/> and nothing of it
 /// is cached. <see cref="Load{T}"/> logs the error (each distinct error once) and answers null; <see cref="LoadOrThrow{T}"/> and
 /// <see cref="TryLoad{T}"/> hand it to callers that must fail whole themselves. Main thread only.
@@ -54,7 +55,7 @@ public sealed partial class AssetLibrary(string rootFolder, ILog log)
     {
         if (TryLoad<T>(path, out var asset, out var error)) return asset;
         ReportOnce(error);
-        return null;
+        return LastGood<T>(path);
     }
 
     // A bad file is read again on every request (it may be mended meanwhile), but the same error is logged once.
@@ -137,7 +138,8 @@ public sealed partial class AssetLibrary(string rootFolder, ILog log)
     internal DataAsset LoadAsset(Type type, string path)
     {
         var key = Normalize(path);
-        if (_loaded.TryGetValue(key, out var cached))
+        NoteRequest(key.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? key[..^4] : key);
+        if (_loaded.TryGetValue(key, out var cached) && IsFresh(key))
         {
             // Only confined paths were ever loaded, so an answer from the cache needs no file-system check.
             if (type.IsInstanceOfType(cached)) return cached;
@@ -150,6 +152,7 @@ public sealed partial class AssetLibrary(string rootFolder, ILog log)
         if (type == typeof(Texture)) return LoadImage(path);
         if (type.IsAbstract) throw new AssetLoadException(file, "$", $"a concrete asset type to build; {type.Name} is abstract");
         if (!_loading.Add(path)) throw new AssetLoadException(file, "$", "asset references that do not lead back to this file");
+        BeginReading(path);
         try
         {
             using var document = ReadDocument(file);
@@ -158,11 +161,12 @@ public sealed partial class AssetLibrary(string rootFolder, ILog log)
             var asset = (DataAsset)Activator.CreateInstance(type, nonPublic: true)!;
             DataValueReader.ReadFields(document.RootElement, asset, "$", new DataReadContext(this, file));
             asset.OnRead();
-            Register(path, asset);
+            StoreRead(path, asset);
             return asset;
         }
         finally
         {
+            EndReading();
             _loading.Remove(path);
         }
     }
@@ -172,10 +176,10 @@ public sealed partial class AssetLibrary(string rootFolder, ILog log)
     {
         var key = path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? path[..^4] : path;
         var file = ConfinedFileOf(key, ".png");
-        if (_loaded.TryGetValue(key, out var cached))
+        if (_loaded.TryGetValue(key, out var cached) && IsFresh(key))
             return cached as Texture ?? throw new AssetLoadException(file, "$", $"a Texture; this path is already loaded as a {cached.GetType().Name}");
         var texture = ImageFiles.Read(file, key);
-        Register(key, texture);
+        StoreRead(key, texture);
         return texture;
     }
 

@@ -6,22 +6,28 @@ namespace KnuckleWay.Engine;
 
 /// <summary>
 /// A recorded run on disk: the build that made it, the seed, the host's settings that shape the
-/// simulation (text pairs), the preferences it started from, every frame's input and the state hash it
-/// ended with. The byte layout is described in docs/replays.md. Reading checks everything (magic,
-/// format, checksum, counts, value ranges) and throws <see cref="InvalidDataException"/> with a
-/// message naming what is wrong; nothing of a damaged file is used.
+/// simulation (text pairs), the preferences it started from, every frame's input (duration, surface,
+/// pointer, keys, window focus) and the state hash it ended with. The byte layout is described in
+/// docs/replays.md. Reading checks everything (magic, format, checksum, counts, value ranges) and
+/// throws <see cref="InvalidDataException"/> with a message naming what is wrong; nothing of a
+/// damaged file is used.
 /// </summary>
 public sealed class ReplayFile
 {
-    public const int FormatVersion = 1;
+    /// <summary>2 added each frame's keys and window focus; files of format 1 lack them and cannot repeat a run that paused.</summary>
+    public const int FormatVersion = 2;
 
     private static readonly byte[] Magic = "KWREPLAY"u8.ToArray();
+    private static readonly byte KnownKeyBits = (byte)((1 << Enum.GetValues<Key>().Length) - 1);
 
     // Tags of the frame stream: below 0x80 a frame with flags, from 0x80 a run of repeated frames.
     private const byte DownFlag = 0x01;
     private const byte PositionFlag = 0x02;
     private const byte DurationFlag = 0x04;
     private const byte ScreenFlag = 0x08;
+    private const byte UnfocusedFlag = 0x10;
+    private const byte KeysFlag = 0x20;
+    private const byte FrameFlags = DownFlag | PositionFlag | DurationFlag | ScreenFlag | UnfocusedFlag | KeysFlag;
     private const byte RepeatTag = 0x80;
     private const int MaxRepeat = 128;
 
@@ -100,6 +106,8 @@ public sealed class ReplayFile
         if (bytes.Length < Magic.Length + 2 || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic))
             throw new InvalidDataException("not a replay file (it does not start with KWREPLAY)");
         var format = BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(Magic.Length));
+        if (format is > 0 and < FormatVersion)
+            throw new InvalidDataException($"replay format {format} is from an older build and keeps no keys or window focus, so it cannot repeat its run; this build reads format {FormatVersion}");
         if (format != FormatVersion) throw new InvalidDataException($"replay format {format} is not known to this build, which reads format {FormatVersion}");
         if (bytes.Length < Magic.Length + 2 + 8) throw new InvalidDataException("the file is cut short");
         var body = bytes.AsSpan(0, bytes.Length - 8);
@@ -146,7 +154,9 @@ public sealed class ReplayFile
             var moved = i == 0 || !SameBits(frame.Pointer.Position.X, previous.Pointer.Position.X) || !SameBits(frame.Pointer.Position.Y, previous.Pointer.Position.Y);
             var timed = i == 0 || !SameBits(frame.Duration, previous.Duration);
             var resized = i == 0 || frame.ScreenWidth != previous.ScreenWidth || frame.ScreenHeight != previous.ScreenHeight;
-            var tag = (byte)((frame.Pointer.IsDown ? DownFlag : 0) | (moved ? PositionFlag : 0) | (timed ? DurationFlag : 0) | (resized ? ScreenFlag : 0));
+            var keyed = !frame.KeysPressed.IsEmpty || !frame.KeysReleased.IsEmpty;
+            var tag = (byte)((frame.Pointer.IsDown ? DownFlag : 0) | (moved ? PositionFlag : 0) | (timed ? DurationFlag : 0) | (resized ? ScreenFlag : 0)
+                | (frame.HasFocus ? 0 : UnfocusedFlag) | (keyed ? KeysFlag : 0));
             writer.Write(tag);
             if (moved)
             {
@@ -161,6 +171,12 @@ public sealed class ReplayFile
                 writer.Write((ushort)frame.ScreenHeight);
             }
 
+            if (keyed)
+            {
+                writer.Write(frame.KeysPressed.Bits);
+                writer.Write(frame.KeysReleased.Bits);
+            }
+
             previous = frame;
         }
 
@@ -172,6 +188,7 @@ public sealed class ReplayFile
 
     private static bool SameBits(in FrameInput a, in FrameInput b) =>
         a.Pointer.IsDown == b.Pointer.IsDown && a.ScreenWidth == b.ScreenWidth && a.ScreenHeight == b.ScreenHeight
+        && a.HasFocus == b.HasFocus && a.KeysPressed == b.KeysPressed && a.KeysReleased == b.KeysReleased
         && SameBits(a.Duration, b.Duration) && SameBits(a.Pointer.Position.X, b.Pointer.Position.X) && SameBits(a.Pointer.Position.Y, b.Pointer.Position.Y);
 
     private static void FlushRepeats(BinaryWriter writer, ref int repeats)
@@ -197,7 +214,7 @@ public sealed class ReplayFile
                 continue;
             }
 
-            if ((tag & ~(DownFlag | PositionFlag | DurationFlag | ScreenFlag)) != 0) throw new InvalidDataException($"frame {frames.Count + 1} has an unknown tag 0x{tag:x2}");
+            if ((tag & ~FrameFlags) != 0) throw new InvalidDataException($"frame {frames.Count + 1} has an unknown tag 0x{tag:x2}");
             if (frames.Count == 0 && (tag & (PositionFlag | DurationFlag | ScreenFlag)) != (PositionFlag | DurationFlag | ScreenFlag))
                 throw new InvalidDataException("the first frame does not give its position, duration and screen size");
             var position = previous.Pointer.Position;
@@ -206,14 +223,23 @@ public sealed class ReplayFile
             if ((tag & PositionFlag) != 0) position = new Vector2(reader.ReadSingle(), reader.ReadSingle());
             if ((tag & DurationFlag) != 0) duration = reader.ReadSingle();
             if ((tag & ScreenFlag) != 0) (width, height) = (reader.ReadUInt16(), reader.ReadUInt16());
+            KeySet pressed = default, released = default;
+            if ((tag & KeysFlag) != 0) (pressed, released) = (ReadKeys(reader, frames.Count + 1), ReadKeys(reader, frames.Count + 1));
             if (!float.IsFinite(position.X) || !float.IsFinite(position.Y)) throw new InvalidDataException($"frame {frames.Count + 1} has a pointer position that is not a finite number");
             if (!(duration >= 0f && duration <= 60f)) throw new InvalidDataException($"frame {frames.Count + 1} has a duration of {duration} s; expected 0 to 60");
             if (width == 0 || height == 0) throw new InvalidDataException($"frame {frames.Count + 1} has an empty screen ({width}x{height})");
-            previous = new FrameInput(duration, width, height, new PointerSample((tag & DownFlag) != 0, position));
+            previous = new FrameInput(duration, width, height, new PointerSample((tag & DownFlag) != 0, position), pressed, released, HasFocus: (tag & UnfocusedFlag) == 0);
             frames.Add(previous);
         }
 
         return frames;
+    }
+
+    private static KeySet ReadKeys(BinaryReader reader, int frame)
+    {
+        var bits = reader.ReadByte();
+        if ((bits & ~KnownKeyBits) != 0) throw new InvalidDataException($"frame {frame} names keys this build does not know (bits 0x{bits & ~KnownKeyBits:x2})");
+        return new KeySet(bits);
     }
 
     private static int ReadCount(BinaryReader reader, string what, int minimumBytes)

@@ -4,8 +4,7 @@ namespace KnuckleWay.Engine;
 
 /// <summary>
 /// A running routine: a C# iterator resumed by the frame loop. It may yield null (next frame),
-/// <see cref="WaitSeconds"/>, <see cref="WaitRealSeconds"/>, <see cref="WaitFrames"/>,
-/// <see cref="WaitUntil"/>, <see cref="WaitWhile"/>, another iterator (run nested, its first step at
+/// <see cref="WaitSeconds"/>, <see cref="WaitUntil"/>, another iterator (run nested, its first step at
 /// once) or another <see cref="Routine"/> (waited for). It stops when its component is gone or its
 /// object deactivated, when stopped, or when it throws (the error is logged).
 /// </summary>
@@ -38,9 +37,7 @@ public sealed class Routine
     {
         Wait.Frame => clock.FrameCount >= _resumeFrame,
         Wait.Seconds => clock.TimeAsDouble + 1e-6 >= _resumeAt,
-        Wait.RealSeconds => clock.RealTimeAsDouble + 1e-6 >= _resumeAt,
         Wait.Until => _condition!(),
-        Wait.While => !_condition!(),
         Wait.Routine => !_awaited!.IsRunning,
         _ => true,
     };
@@ -86,20 +83,9 @@ public sealed class Routine
                     _wait = Wait.Seconds;
                     _resumeAt = clock.TimeAsDouble + seconds.Duration;
                     return;
-                case WaitRealSeconds real:
-                    _wait = Wait.RealSeconds;
-                    _resumeAt = clock.RealTimeAsDouble + real.Duration;
-                    return;
-                case WaitFrames frames:
-                    SetFrameWait(clock, frames.Frames);
-                    return;
                 case WaitUntil until:
                     _wait = Wait.Until;
                     _condition = until.Condition;
-                    return;
-                case WaitWhile whileWait:
-                    _wait = Wait.While;
-                    _condition = whileWait.Condition;
                     return;
                 case IEnumerator nested:
                     _frames.Push(nested);
@@ -126,9 +112,7 @@ public sealed class Routine
         None,
         Frame,
         Seconds,
-        RealSeconds,
         Until,
-        While,
         Routine,
     }
 }

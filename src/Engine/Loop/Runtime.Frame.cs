@@ -8,7 +8,7 @@ public sealed partial class Runtime
     /// <summary>Most physics steps run in one frame; beyond it the simulation falls behind instead of spiralling.</summary>
     public int MaximumPhysicsStepsPerFrame { get; set; } = 5;
 
-    /// <summary>When set, every frame appends the input it consumed (duration, surface size, pointer), so the run can be replayed.</summary>
+    /// <summary>When set, every frame appends the input it consumed (duration, surface size, pointer, keys, focus), so the run can be replayed.</summary>
     public InputRecording? InputRecording { get; set; }
 
     /// <summary>
@@ -29,8 +29,9 @@ public sealed partial class Runtime
     {
         using var current = MakeCurrent();
         Pointer.Poll(Screen);
-        InputRecording?.Add(new FrameInput(frameDuration, Screen.Width, Screen.Height, new PointerSample(Pointer.IsDown, Pointer.Position)));
         Keyboard.Poll();
+        InputRecording?.Add(new FrameInput(frameDuration, Screen.Width, Screen.Height, new PointerSample(Pointer.IsDown, Pointer.Position),
+            Keyboard.Pressed, Keyboard.Released, Screen.HasFocus));
         Clock.Advance(frameDuration);
         var paused = Clock.Paused;
         if (!paused) RunPhysicsSteps();

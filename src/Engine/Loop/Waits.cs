@@ -9,26 +9,8 @@ public sealed class WaitSeconds(float duration)
     public float Duration { get; } = duration;
 }
 
-/// <summary>Like <see cref="WaitSeconds"/>, in real (unscaled) time.</summary>
-public sealed class WaitRealSeconds(float duration)
-{
-    public float Duration { get; } = duration;
-}
-
 /// <summary>Yield to resume on the first frame the condition holds (checked once per frame).</summary>
 public sealed class WaitUntil(Func<bool> condition)
 {
     public Func<bool> Condition { get; } = condition;
-}
-
-/// <summary>Yield to resume on the first frame the condition no longer holds.</summary>
-public sealed class WaitWhile(Func<bool> condition)
-{
-    public Func<bool> Condition { get; } = condition;
-}
-
-/// <summary>Yield to resume after this many frames (1 is the same as yielding null).</summary>
-public sealed class WaitFrames(int frames)
-{
-    public int Frames { get; } = Math.Max(1, frames);
 }

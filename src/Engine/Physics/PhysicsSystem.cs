@@ -36,8 +36,15 @@ public sealed partial class PhysicsSystem : EngineSystem
         _rayPost = RayPostFilter;
     }
 
-    /// <summary>The underlying world, for measurements and advanced set-up.</summary>
-    public World World { get; }
+    // The library's world stays inside the physics code: everything else goes through the engine's
+    // components and queries.
+    internal World World { get; }
+
+    /// <summary>
+    /// Steps the library's world alone by <paramref name="seconds"/>, without the engine's pose
+    /// exchange, trigger reports or hooks: for benchmarks that tell the engine's share from the library's.
+    /// </summary>
+    public void StepLibraryOnly(float seconds) => World.Step(seconds, multiThread: false);
 
     /// <summary>World gravity in m/s² (default 9.81 down).</summary>
     public Vector3 Gravity

@@ -1,4 +1,4 @@
 namespace KnuckleWay.Engine;
 
-/// <summary>One report as recorded: its event name (see <see cref="AnalyticsEventNames"/>) and the level number, if it has one.</summary>
+/// <summary>One report as recorded: its event name and the level number, if it has one.</summary>
 public readonly record struct AnalyticsEvent(string Name, string? Level = null);

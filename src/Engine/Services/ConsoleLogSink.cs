@@ -18,7 +18,9 @@ public sealed class ConsoleLogSink : ILogSink
     {
         try
         {
+#pragma warning disable RS0030 // This sink is where the engine's log reaches the terminal.
             (_writer ?? Console.Error).WriteLine(entry.ToLine());
+#pragma warning restore RS0030
         }
         catch (Exception exception) when (exception is IOException or ObjectDisposedException)
         {

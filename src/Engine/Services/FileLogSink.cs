@@ -93,8 +93,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
         try
         {
+#pragma warning disable RS0030 // The log's own file failed: the terminal is the only place left to say so.
             (_failureReport ?? Console.Error).WriteLine(
                 $"knuckle-way: the log file {FilePath} could not be {action} ({exception.Message}); file logging is off for this run.");
+#pragma warning restore RS0030
         }
         catch (Exception reportFailure) when (reportFailure is IOException or ObjectDisposedException)
         {

@@ -1,19 +1,13 @@
 namespace KnuckleWay.Engine;
 
 /// <summary>
-/// The game's reports to its analytics service. Implementations never throw into the game: a report that
-/// cannot be recorded is logged and dropped.
+/// The platform's analytics service: records named events, some with a level. The names are the
+/// game's. Implementations never throw into the game: a report that cannot be recorded is logged and
+/// dropped.
 /// </summary>
 public interface IAnalytics
 {
-    void MainMenuLoaded();
-
-    void GameplayStarted();
-
-    /// <param name="levelNumber">The level number shown to the player, as text.</param>
-    void LevelStarted(string levelNumber);
-
-    void LevelFailed();
-
-    void LevelCompleted();
+    /// <param name="eventName">What happened, in the game's vocabulary.</param>
+    /// <param name="level">The level it concerns, as text; null when it concerns none.</param>
+    void Report(string eventName, string? level = null);
 }

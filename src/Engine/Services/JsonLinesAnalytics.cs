@@ -36,15 +36,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
     /// <summary>Reports that could not be written since creation.</summary>
     public int DroppedCount { get; private set; }
 
-    public void MainMenuLoaded() => Append(AnalyticsEventNames.MainMenuLoaded, null);
-
-    public void GameplayStarted() => Append(AnalyticsEventNames.GameplayStarted, null);
-
-    public void LevelStarted(string levelNumber) => Append(AnalyticsEventNames.LevelStarted, levelNumber ?? "");
-
-    public void LevelFailed() => Append(AnalyticsEventNames.LevelFailed, null);
-
-    public void LevelCompleted() => Append(AnalyticsEventNames.LevelCompleted, null);
+    public void Report(string eventName, string? level = null) => Append(eventName, level);
 
     private void Append(string eventName, string? level)
     {

@@ -18,13 +18,5 @@ public sealed class RecordingAnalytics : IAnalytics
 
     public void Clear() => _events.Clear();
 
-    public void MainMenuLoaded() => _events.Add(new(AnalyticsEventNames.MainMenuLoaded));
-
-    public void GameplayStarted() => _events.Add(new(AnalyticsEventNames.GameplayStarted));
-
-    public void LevelStarted(string levelNumber) => _events.Add(new(AnalyticsEventNames.LevelStarted, levelNumber));
-
-    public void LevelFailed() => _events.Add(new(AnalyticsEventNames.LevelFailed));
-
-    public void LevelCompleted() => _events.Add(new(AnalyticsEventNames.LevelCompleted));
+    public void Report(string eventName, string? level = null) => _events.Add(new(eventName, level));
 }

@@ -9,7 +9,7 @@ namespace Knuckle_Way.Scripts;
 /// with <see cref="Raise"/> or <see cref="Ask{TAnswer}"/> under the same name. Raising never
 /// allocates; raising an event nobody subscribed to does nothing.
 /// </summary>
-public sealed class EventTable(string busName)
+internal sealed class EventTable(string busName)
 {
     // Written on subscribe only (activation), read on every raise.
     private readonly Dictionary<string, object> _lists = new(StringComparer.Ordinal);

@@ -7,7 +7,7 @@ namespace Knuckle_Way.Scripts;
 /// tests, say) never see each other's. Components reach their own runtime's with
 /// <c>Runtime.State&lt;GameContext&gt;()</c>; the static API reaches the current runtime's.
 /// </summary>
-public sealed class GameContext
+internal sealed class GameContext
 {
     public GameManager? Manager { get; set; }
 

@@ -5,7 +5,7 @@ namespace Knuckle_Way.Scripts;
 /// array and swaps it in by compare-and-swap, retrying when another change won the race, so a raise
 /// that already read the old array finishes on it undisturbed. Reading it never allocates.
 /// </summary>
-public sealed class HandlerList<T> where T : Delegate
+internal sealed class HandlerList<T> where T : Delegate
 {
     private T[] _handlers = [];
 

@@ -31,19 +31,25 @@ public static class EnemyBuilder
         (HumanoidSkeleton.RightLeg, Damage.BodyParts.RLeg),
     ];
 
-    /// <summary>A detached enemy template (no hooks run until it is copied into a scene).</summary>
-    public static SceneObject BuildTemplate(string name = "Enemy", Colour? shirt = null, float height = 1.5f)
+    /// <summary>A detached enemy template of the standard kind (no hooks run until it is copied into a scene).</summary>
+    public static SceneObject BuildTemplate() => BuildTemplate(EnemyKinds.Grunt);
+
+    /// <summary>A detached enemy template of <paramref name="kind"/> (no hooks run until it is copied into a scene).</summary>
+    public static SceneObject BuildTemplate(EnemyKind kind)
     {
         var options = new HumanoidRigOptions
         {
-            height = height,
+            height = kind.Height,
+            bulk = kind.Bulk,
             bonePrefix = BonePrefix,
             strikeEvent = nameof(EnemyController.HitThePlayer),
-            shirtColour = shirt ?? Colour.FromBytes(200, 70, 60),
-            trousersColour = Colour.FromBytes(50, 50, 70),
-            skinColour = Colour.FromBytes(150, 205, 120),
+            shirtColour = kind.Shirt,
+            trousersColour = kind.Trousers,
+            skinColour = kind.Skin,
+            faceMesh = HumanoidFace.Face,
+            eyesMesh = HumanoidFace.Eyes,
         };
-        var root = HumanoidRig.BuildTemplate(name, options);
+        var root = HumanoidRig.BuildTemplate(kind.Name, options);
         // The root's whole-body capsule is there for the traps' and the ragdoll's sake; on the
         // query-ignoring layer, a tap's ray goes through it to the body part under the pointer.
         root.Layer = Layers.IgnoreRayCast;
@@ -60,15 +66,18 @@ public static class EnemyBuilder
         capsule.center = new Vector3(0f, HumanoidSkeleton.StandardHeight * 0.5f * scale, 0f);
 
         var agent = root.AddComponent<NavAgent>();
-        agent.speed = 1.6f;
-        agent.acceleration = 6f;
+        agent.speed = kind.Speed;
+        agent.acceleration = kind.Acceleration;
         agent.angularSpeed = 300f;
         agent.radius = 0.35f;
 
         var animator = root.GetComponent<Animator>()!;
         var states = root.AddComponent<EnemyAnimatorController>();
         states.animator = animator;
-        root.AddComponent<EnemyAI>();
+        var sight = root.AddComponent<EnemyAI>();
+        sight.detectionDistance = kind.DetectionDistance;
+        sight.detectionAngle = kind.DetectionAngle;
+        sight.attackDistance = kind.AttackDistance;
 
         var face = root.AddComponent<FaceExpressionHandler>();
         face.face = HumanoidLook.FindFace(root.Transform, BonePrefix);
@@ -84,6 +93,14 @@ public static class EnemyBuilder
         controller.collider = capsule;
         controller.agent = agent;
         controller.ragdollController = root.GetComponent<RagdollController>();
+        controller.health = kind.Health;
+        foreach (var part in Enum.GetValues<Damage.BodyParts>())
+            controller.damageData[part] = part switch
+            {
+                Damage.BodyParts.Other => kind.OtherDamage,
+                Damage.BodyParts.Head or Damage.BodyParts.Spine or Damage.BodyParts.Spine1 => kind.PartDamage,
+                _ => kind.LimbDamage,
+            };
 
         foreach (var (bone, part) in BodyParts)
         {
@@ -93,6 +110,7 @@ public static class EnemyBuilder
             receiver.hitPoint = HitPoint(boneObject);
         }
 
+        EnemyKindLook.Apply(root, kind, animator.stateMachine!);
         return root;
     }
 

@@ -3,11 +3,11 @@ using System.Numerics;
 namespace Knuckle_Way.Scripts;
 
 /// <summary>
-/// The environment scenes, made in code: for every catalogue entry, a scene under the entry's scene
-/// name with a solid, walkable ground in a theme of its own (meadow, desert, frost), a path along
-/// the route (which runs from +Z towards −Z), cheap low-poly scenery on both sides and a sun set in
-/// the scene's lighting. The scenery carries no game components, so the environment manager may
-/// unload it at any time.
+/// The environment scenes, made in code from <see cref="EnvironmentThemes"/>: for every catalogue
+/// entry, a scene under the entry's scene name with a solid, walkable ground, a road along the route
+/// (which runs from +Z towards −Z) with its marks, the theme's scenery in a near and a far row on
+/// both sides, and an <see cref="EnvironmentLook"/> that sets the light and fog. The scenery carries
+/// no game logic, so the environment manager may unload it at any time.
 /// </summary>
 public static class EnvironmentScenes
 {
@@ -16,12 +16,7 @@ public static class EnvironmentScenes
     public const float NearZ = 12f;
     public const float FarZ = -70f;
 
-    private static readonly Theme[] s_themes =
-    [
-        new(Colour.FromBytes(126, 196, 98), Colour.FromBytes(222, 196, 140), Colour.FromBytes(60, 150, 80), Colour.FromBytes(120, 84, 56), Colour.FromBytes(150, 150, 160)),
-        new(Colour.FromBytes(232, 196, 128), Colour.FromBytes(206, 160, 100), Colour.FromBytes(96, 160, 90), Colour.FromBytes(176, 120, 70), Colour.FromBytes(200, 140, 96)),
-        new(Colour.FromBytes(214, 230, 240), Colour.FromBytes(180, 200, 220), Colour.FromBytes(70, 120, 110), Colour.FromBytes(100, 90, 90), Colour.FromBytes(150, 170, 196)),
-    ];
+    private const float RowStep = 3.6f;
 
     /// <summary>
     /// Registers one scene per scene name of the catalogue. Entries that share a scene name share its
@@ -31,6 +26,7 @@ public static class EnvironmentScenes
     public static void Register(SceneManager scenes, EnvironmentsSo catalogue)
     {
         var entries = catalogue.Environments;
+        var themes = EnvironmentThemes.All;
         var registered = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < entries.Length; i++)
         {
@@ -42,9 +38,8 @@ public static class EnvironmentScenes
                 continue;
             }
 
-            var theme = s_themes[i % s_themes.Length];
-            var seed = i + 1;
-            scenes.RegisterBuilder(name, scene => Build(scene, theme, seed));
+            var theme = themes[i % themes.Count];
+            scenes.RegisterBuilder(name, scene => Build(scene, theme));
             registered.Add(name);
         }
     }
@@ -52,73 +47,87 @@ public static class EnvironmentScenes
     /// <summary>True for the game's own scenes, which no environment may name.</summary>
     public static bool IsGameScene(string name) => name is GameScenes.Boot or GameScenes.Gameplay;
 
-    private static void Build(Scene scene, Theme theme, int seed)
+    private static void Build(Scene scene, EnvironmentTheme theme)
     {
         var root = new SceneObject("Environment");
+        var look = root.AddComponent<EnvironmentLook>();
+        look.lightDirection = Vector3.Normalize(theme.LightDirection);
+        look.lightColour = theme.LightColour;
+        look.lightIntensity = theme.LightIntensity;
+        look.ambient = theme.Ambient;
+        look.fogStart = theme.FogStart;
+        look.fogEnd = theme.FogEnd;
 
-        var ground = Part(root, "Ground", Primitives.Plane(HalfWidth * 6f, NearZ - FarZ + 40f), theme.Ground,
-            new Vector3(0f, 0f, (NearZ + FarZ) * 0.5f));
+        var length = NearZ - FarZ;
+        var middle = (NearZ + FarZ) * 0.5f;
+        var flat = Quaternion.Identity;
+        var ground = Scenery.Piece(root, "Ground", Primitives.Plane(HalfWidth * 6f, length + 40f), Paint(theme.Name + " ground", theme.Ground),
+            new Vector3(0f, 0f, middle), flat, Vector3.One);
         var box = ground.AddComponent<BoxCollider>();
-        box.size = new Vector3(HalfWidth * 6f, 0.4f, NearZ - FarZ + 40f);
+        box.size = new Vector3(HalfWidth * 6f, 0.4f, length + 40f);
         box.center = new Vector3(0f, -0.2f, 0f);
         ground.AddComponent<NavMeshSurface>().AddPolygon(
-            new Vector3(-HalfWidth, 0f, FarZ - (NearZ + FarZ) * 0.5f),
-            new Vector3(-HalfWidth, 0f, NearZ - (NearZ + FarZ) * 0.5f),
-            new Vector3(HalfWidth, 0f, NearZ - (NearZ + FarZ) * 0.5f),
-            new Vector3(HalfWidth, 0f, FarZ - (NearZ + FarZ) * 0.5f));
+            new Vector3(-HalfWidth, 0f, FarZ - middle),
+            new Vector3(-HalfWidth, 0f, NearZ - middle),
+            new Vector3(HalfWidth, 0f, NearZ - middle),
+            new Vector3(HalfWidth, 0f, FarZ - middle));
 
-        Part(root, "Path", Primitives.Plane(4.2f, NearZ - FarZ), theme.Path, new Vector3(0f, 0.01f, (NearZ + FarZ) * 0.5f));
-
-        // Scenery in two rows beside the walkable strip, placed from a fixed seed so every visit looks the same.
-        var random = new RandomSource(seed * 7919);
-        var foliage = new Material { name = "Foliage", colour = theme.Foliage };
-        var trunk = new Material { name = "Trunk", colour = theme.Trunk };
-        var rock = new Material { name = "Rock", colour = theme.Rock };
-        var crown = Primitives.Cone(0.9f, 2.2f, 7);
-        var stem = Primitives.Cylinder(0.16f, 0.8f, 6);
-        var stone = Primitives.Sphere(0.6f, 7, 5);
-        for (var z = NearZ; z > FarZ; z -= 3.2f)
+        Scenery.Piece(root, "Road", Primitives.Plane(theme.RoadWidth, length), Paint(theme.Name + " road", theme.Road), new Vector3(0f, 0.01f, middle), flat, Vector3.One);
+        if (theme.RoadEdge is { } edge)
         {
-            for (var side = -1; side <= 1; side += 2)
+            var strip = Primitives.Plane(0.14f, length);
+            var paint = Paint(theme.Name + " road edge", edge);
+            foreach (var side in new[] { -1f, 1f })
+                Scenery.Piece(root, "Road Edge", strip, paint, new Vector3(side * (theme.RoadWidth * 0.5f - 0.2f), 0.015f, middle), flat, Vector3.One);
+        }
+
+        if (theme.RoadMarking is { } marking)
+        {
+            var dash = Primitives.Plane(0.16f, 1.4f);
+            var paint = Paint(theme.Name + " road marking", marking);
+            for (var z = NearZ - 1f; z > FarZ; z -= 3f)
+                Scenery.Piece(root, "Road Mark", dash, paint, new Vector3(0f, 0.015f, z), flat, Vector3.One);
+        }
+
+        // Scenery from a fixed seed, so every visit looks the same: a near row at the edge of the
+        // walkable strip (inside the narrow portrait view, well clear of the road where levels place
+        // their enemies and props, and without colliders), a sparser far row behind it, and flat
+        // patches on the open ground.
+        var random = new RandomSource(theme.Seed * 7919);
+        var scenery = new Scenery(random);
+        for (var z = NearZ; z > FarZ; z -= RowStep)
+        {
+            foreach (var side in new[] { -1f, 1f })
             {
-                var x = side * (HalfWidth + 1.5f + random.Range(0f, 5f));
-                var at = new Vector3(x, 0f, z + random.Range(-1f, 1f));
-                if (random.Value < 0.7f)
+                var near = new Vector3(side * (HalfWidth - 3f + random.Range(0f, 3.5f)), 0f, z + random.Range(-1f, 1f));
+                scenery.Place(root, Pick(theme.NearScenery, random), near, theme.GroundPatch);
+                if (random.Value < 0.5f)
                 {
-                    var scale = random.Range(0.8f, 1.5f);
-                    var tree = Part(root, "Tree", stem, trunk, at + new Vector3(0f, 0.4f * scale, 0f));
-                    tree.Transform.LocalScale = new Vector3(scale);
-                    Part(tree, "Crown", crown, foliage, new Vector3(0f, 1.3f, 0f));
+                    var far = new Vector3(side * (HalfWidth + 2.5f + random.Range(0f, 9f)), 0f, z + random.Range(-1.5f, 1.5f));
+                    scenery.Place(root, Pick(theme.FarScenery, random), far, theme.GroundPatch);
                 }
-                else
-                {
-                    var stoneObject = Part(root, "Rock", stone, rock, at + new Vector3(0f, 0.2f, 0f));
-                    stoneObject.Transform.LocalScale = new Vector3(random.Range(0.8f, 1.8f), random.Range(0.5f, 1f), random.Range(0.8f, 1.6f));
-                    stoneObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, random.Range(0f, MathF.Tau));
-                }
+
+                if (theme.GroundPatch is { } patch && random.Value < 0.3f)
+                    scenery.Patch(root, new Vector3(side * (theme.RoadWidth * 0.5f + 1.2f + random.Range(0f, 2.5f)), 0f, z + random.Range(-1.5f, 1.5f)), patch);
             }
         }
 
         scene.AddRootObject(root);
-        var lighting = scene.Runtime.GetSystem<RenderWorld>().LightingOf(scene);
-        lighting.lightDirection = Vector3.Normalize(new Vector3(-0.3f, -1f, -0.4f));
-        lighting.lightColour = Colour.White;
-        lighting.lightIntensity = 0.8f;
     }
 
-    private static SceneObject Part(SceneObject parent, string name, Mesh mesh, Colour colour, Vector3 position) =>
-        Part(parent, name, mesh, new Material { name = name, colour = colour }, position);
-
-    private static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material material, Vector3 position)
+    private static SceneryKind Pick(IReadOnlyList<(SceneryKind Kind, float Weight)> choices, RandomSource random)
     {
-        var part = new SceneObject(name);
-        part.Transform.SetParent(parent.Transform, keepWorldPose: false);
-        part.Transform.LocalPosition = position;
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.mesh = mesh;
-        renderer.material = material;
-        return part;
+        var total = 0f;
+        foreach (var choice in choices) total += choice.Weight;
+        var roll = random.Value * total;
+        foreach (var choice in choices)
+        {
+            roll -= choice.Weight;
+            if (roll < 0f) return choice.Kind;
+        }
+
+        return choices[^1].Kind;
     }
 
-    private readonly record struct Theme(Colour Ground, Colour Path, Colour Foliage, Colour Trunk, Colour Rock);
+    private static Material Paint(string name, Colour colour) => new() { name = name, colour = colour };
 }

@@ -9,6 +9,8 @@ public static class GameTemplates
 {
     public const string Grunt = "Templates/Enemies/Grunt";
     public const string Brute = "Templates/Enemies/Brute";
+    public const string Runner = "Templates/Enemies/Runner";
+    public const string EnemiesFolder = "Templates/Enemies/";
     public const string Stop = "Templates/Props/Stop";
     public const string Hammer = "Templates/Props/Hammer";
     public const string Spikes = "Templates/Props/Spikes";
@@ -33,8 +35,8 @@ public static class GameTemplates
 
     public static void Register(AssetLibrary assets)
     {
-        assets.RegisterTemplate(Grunt, EnemyBuilder.BuildTemplate("Grunt", Colour.FromBytes(200, 70, 60), 1.5f));
-        assets.RegisterTemplate(Brute, EnemyBuilder.BuildTemplate("Brute", Colour.FromBytes(120, 70, 190), 1.8f));
+        // One template per enemy kind, named after it: level files choose the kind by template path.
+        foreach (var kind in EnemyKinds.All) assets.RegisterTemplate(EnemiesFolder + kind.Name, EnemyBuilder.BuildTemplate(kind));
         assets.RegisterTemplate(TutorialPointer, GameplayInterface.TutorialPointerTemplate());
     }
 }

@@ -59,9 +59,8 @@ public static class LevelContentCheck
         var buttons = content.GetComponentsInChildren<TriggerButton>();
 
         var wakers = CheckIds(stops, enemies, problems);
-        CheckSleepersClearOfTraps(enemies, traps, problems);
-
         var standing = StandingPoints(stops, character);
+        CheckSleepersClearOfTraps(enemies, traps, buttons, stops, wakers, standing, character, problems);
         var countedAt = new int[chests.Count];
         for (var c = 0; c < chests.Count; c++)
         {
@@ -147,7 +146,11 @@ public static class LevelContentCheck
         return wakers;
     }
 
-    private static void CheckSleepersClearOfTraps(List<EnemyController> enemies, List<Component> traps, List<string> problems)
+    // A trap may hold an enemy in wait, to be set off on it; but one whose button can be struck
+    // from a stop before the one that wakes the enemy would kill it there, count its death at the
+    // wrong stop, and leave its own stop waiting for ever.
+    private static void CheckSleepersClearOfTraps(List<EnemyController> enemies, List<Component> traps, List<TriggerButton> buttons,
+        List<LevelTrigger> stops, Dictionary<EnemyController, LevelTrigger> wakers, Vector3[] standing, CharacterShape character, List<string> problems)
     {
         foreach (var trap in traps)
         {
@@ -155,10 +158,29 @@ public static class LevelContentCheck
             foreach (var enemy in enemies)
             {
                 var at = enemy.Transform.Position;
-                if (at.X >= min.X && at.X <= max.X && at.Z >= min.Y && at.Z <= max.Y)
-                    problems.Add($"enemy '{enemy.Name}' stands inside trap '{PropOf(trap.Object).Name}'");
+                if (at.X < min.X || at.X > max.X || at.Z < min.Y || at.Z > max.Y) continue;
+                if (!wakers.TryGetValue(enemy, out var waker)) continue; // reported with the ids
+                var wokenAt = stops.IndexOf(waker);
+                foreach (var button in buttons)
+                {
+                    if (!button.eventToInvoke.Any(action => ReferenceEquals(action.target, trap))) continue;
+                    for (var s = 0; s < wokenAt; s++)
+                    {
+                        if (!SomeHandReaches(character, standing[s], stops[s].Transform.Rotation, button.Transform.Position)) continue;
+                        problems.Add($"enemy '{enemy.Name}', woken at stop '{waker.Name}', stands inside trap '{PropOf(trap.Object).Name}', which '{PropOf(button.Object).Name}' can set off from the earlier stop '{stops[s].Name}'");
+                        break;
+                    }
+                }
             }
         }
+    }
+
+    private static bool SomeHandReaches(CharacterShape character, Vector3 at, Quaternion facing, Vector3 aim)
+    {
+        foreach (var (shoulderOffset, reach) in character.Hands)
+            if (Vector3.Distance(at + Vector3.Transform(shoulderOffset, facing), aim) <= reach)
+                return true;
+        return false;
     }
 
     /// <summary>

@@ -33,6 +33,9 @@ public sealed class LevelManager : Component
     /// <summary>The frame (<see cref="FrameClock.FrameCount"/>) in which the last level finished loading; 0 before any.</summary>
     public int LastLoadedAtFrame { get; private set; }
 
+    /// <summary>The id of the level asked for last (the one being loaded, or built when no load is under way); none before the first request.</summary>
+    public int? RequestedLevelId { get; private set; }
+
     /// <summary>The catalogue, in the order the asset folder gave it.</summary>
     public IReadOnlyList<LevelSo> Levels => _levels;
 
@@ -44,6 +47,8 @@ public sealed class LevelManager : Component
         // The level templates name game components and the templates still made in code: both must be known before the assets are read.
         GameComponents.PrepareContent(Runtime.Assets);
         _levels = [.. Runtime.Assets.LoadFolder<LevelSo>(levelsPath)];
+        // A runtime that watches its assets rebuilds levels as their files change.
+        if (Runtime.FindSystem<AssetChangeWatcher>() is not null && GetComponent<LevelWatcher>() is null) Object.AddComponent<LevelWatcher>();
     }
 
     protected override void OnActivated()
@@ -78,6 +83,9 @@ public sealed class LevelManager : Component
         return null;
     }
 
+    /// <summary>Puts a level read again from its changed files in the catalogue, in the place of the one it replaces.</summary>
+    internal void ReplaceLevel(int index, LevelSo level) => _levels[index] = level;
+
     /// <summary>Destroys the live level copy, if there is one.</summary>
     public void Reset()
     {
@@ -89,6 +97,7 @@ public sealed class LevelManager : Component
     {
         // A request during a load replaces it: the newer request is the one the player is waiting for.
         if (_loading is { IsRunning: true }) StopRoutine(_loading);
+        RequestedLevelId = levelId;
         _loading = StartRoutine(LoadLevelRoutine(levelId));
     }
 

@@ -23,7 +23,9 @@ public sealed class LevelSo : DataAsset
     [NotNegative]
     public int reward = 50;
 
+#pragma warning disable IDE1006 // An authored field: its name is the one the level files use.
     [Authored] private SceneObject? levelData;
+#pragma warning restore IDE1006
 
     /// <summary>The level's content template; empty when the asset names none.</summary>
     public SceneObject? LevelData

@@ -27,7 +27,9 @@ public sealed class HandCollider : Component
 
     /// <summary>An editing box around the fist; nothing in play reads it.</summary>
     [Authored]
+#pragma warning disable IDE1006 // An authored field: its name is the one the template files use.
     private AxisBox mBounds = new(Vector3.Zero, new Vector3(0.1f));
+#pragma warning restore IDE1006
 
     /// <summary>Layers of interest, kept for the template; what is struck is decided by the components on the touched object.</summary>
     public int interactionLayer = Layers.DefaultQueryMask;

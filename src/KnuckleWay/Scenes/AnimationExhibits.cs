@@ -1,4 +1,5 @@
 using System.Numerics;
+using Knuckle_Way.Scripts;
 using KnuckleWay.Engine;
 
 namespace KnuckleWay.App;
@@ -26,13 +27,13 @@ internal sealed class AnimationExhibits
         ground.AddComponent<BoxCollider>().size = new Vector3(40f, 1f, 40f);
 
         var facingCamera = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        var options = new HumanoidRigOptions { height = 1.1f, strikeEvent = nameof(StateCycler.Strike) };
+        var options = new HumanoidRigOptions { height = 1.1f, strikeEvent = nameof(StateCycler.Strike), faceMesh = HumanoidFace.Face, eyesMesh = HumanoidFace.Eyes };
         var cycler = scene.Runtime.Instantiate(HumanoidRig.BuildTemplate("Cycling Humanoid", options), new Vector3(-2.0f, 0f, 3.6f), facingCamera, null);
         cycler.AddComponent<StateCycler>();
 
         var chain = BuildChain(scene, new Vector3(0f, 0f, 3.9f));
 
-        var fallerTemplate = HumanoidRig.BuildTemplate("Struck Humanoid", new HumanoidRigOptions { height = 1.1f, shirtColour = Colour.FromBytes(200, 80, 70) });
+        var fallerTemplate = HumanoidRig.BuildTemplate("Struck Humanoid", new HumanoidRigOptions { height = 1.1f, shirtColour = Colour.FromBytes(200, 80, 70), faceMesh = HumanoidFace.Face, eyesMesh = HumanoidFace.Eyes });
         var faller = scene.CreateObject("Ragdoll Demo").AddComponent<RagdollDemo>();
         faller.template = fallerTemplate;
         faller.place = new Vector3(2.0f, 0f, 3.6f);
@@ -52,11 +53,13 @@ internal sealed class AnimationExhibits
         var root = scene.CreateObject("Elastic Hand");
         root.Transform.Position = basePosition;
         var parent = root.Transform;
+        var bones = new List<Transform> { parent };
         for (var i = 1; i <= 5; i++)
         {
             var bone = scene.CreateObject(i == 5 ? "Hand End" : $"Hand Bone {i}", parent);
             bone.Transform.LocalPosition = new Vector3(0f, 0.22f, 0f);
             parent = bone.Transform;
+            bones.Add(parent);
         }
 
         var target = scene.CreateObject("Hand Target");
@@ -66,11 +69,15 @@ internal sealed class AnimationExhibits
         chain.ikTarget = target.Transform;
         chain.wavingSpeed = 1f;
         chain.wavingRange = 0.1f;
-        var tube = root.AddComponent<ChainTubeRenderer>();
-        tube.chain = chain;
-        tube.material = new Material { name = "Hand", colour = Colour.FromBytes(250, 190, 150) };
-        tube.radius = 0.07f;
-        tube.fistSize = 0.12f;
+        // Skinned as the player's hands are.
+        var renderer = root.AddComponent<MeshRenderer>();
+        renderer.material = new Material { name = "Hand", colour = Colour.FromBytes(250, 190, 150) };
+        var tube = root.AddComponent<ArmTube>();
+        tube.bones = [.. bones];
+        tube.renderer = renderer;
+        tube.rootRadius = 0.07f;
+        tube.endRadius = 0.056f;
+        tube.fistRadius = 0.12f;
         var reacher = root.AddComponent<ChainReachDemo>();
         reacher.target = target.Transform;
         reacher.centre = basePosition + new Vector3(0f, 0.9f, -0.2f);

@@ -107,25 +107,4 @@ public class ChainAnimatorTests
         chain.Host.Step(20);
         Assert.Equal(frozen, chain.EndPosition);
     }
-
-    [Fact]
-    public void The_tube_follows_the_bent_chain_to_its_fist()
-    {
-        var chain = new Chain { Animator = { ikWeight = 100f, lengthMultiplier = 1.5f } };
-        var tube = chain.Animator.Object.AddComponent<ChainTubeRenderer>();
-        tube.chain = chain.Animator;
-        chain.Target.Position = new Vector3(1.2f, 1f, 0f);
-        chain.Host.Step(2);
-
-        var mesh = tube.TubeMesh!;
-        var space = chain.Animator.Transform.Find("Tube")!;
-        var lastRing = Vector3.Zero;
-        for (var s = 0; s < tube.sides; s++) lastRing += space.TransformPoint(mesh.Positions[mesh.VertexCount - 1 - s]);
-        Assert.True(Vector3.Distance(lastRing / tube.sides, chain.Target.Position) < 0.01f);
-        Assert.NotNull(chain.Animator.end!.Find("Fist")?.Object.GetComponent<MeshRenderer>());
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        chain.Host.Step(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
 }

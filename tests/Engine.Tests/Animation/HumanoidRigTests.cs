@@ -128,7 +128,7 @@ public class HumanoidRigTests
     public void The_look_stays_under_2500_triangles_and_each_copy_has_its_own_face_shapes()
     {
         var host = new HeadlessHost();
-        var template = HumanoidRig.BuildTemplate("Enemy");
+        var template = HumanoidRig.BuildTemplate("Enemy", new HumanoidRigOptions { faceMesh = FaceWithOneShape("Open"), eyesMesh = FaceWithOneShape("Blink") });
         var a = host.Runtime.Instantiate(template, null, host.Scene);
         var b = host.Runtime.Instantiate(template, null, host.Scene);
         host.Step();
@@ -139,13 +139,23 @@ public class HumanoidRigTests
 
         var faceA = HumanoidLook.FindFace(a.Transform)!;
         var faceB = HumanoidLook.FindFace(b.Transform)!;
-        Assert.Equal(["Oo", "Angry", "Happy", "Sad", "LeftSwell", "RightSwell"], Enumerable.Range(0, 6).Select(i => faceA.blendShapes!.GetShape(i).Name));
-        Assert.Equal("Blink", HumanoidLook.FindEyes(a.Transform)!.blendShapes!.GetShape(1).Name);
+        Assert.Equal("Open", faceA.blendShapes!.GetShape(0).Name);
+        Assert.Equal("Blink", HumanoidLook.FindEyes(a.Transform)!.blendShapes!.GetShape(0).Name);
 
         var rest = faceB.CurrentMesh!.Positions.ToArray();
-        faceA.SetShapeWeight(3, 100f);
+        faceA.SetShapeWeight(0, 100f);
         Assert.Equal(rest, faceB.CurrentMesh!.Positions);
         Assert.NotEqual(rest, faceA.CurrentMesh!.Positions);
         Assert.NotSame(faceA.blendShapes, faceB.blendShapes);
     }
+
+    // A disc on the head with one shape that pushes it out: the look only has to place what it is given.
+    private static Func<Vector3, float, BlendShapeMesh> FaceWithOneShape(string shape) => (centre, radius) =>
+    {
+        var patch = new FacePatch(centre, radius);
+        var disc = patch.Disc(0f, 0f, 0.3f, 8, Colour.White);
+        var mesh = new BlendShapeMesh(patch.Build(shape + " face"));
+        mesh.AddShape(patch.Shape(shape, (i, p) => disc.Contains(i) ? (p - centre) * 0.2f : Vector3.Zero));
+        return mesh;
+    };
 }

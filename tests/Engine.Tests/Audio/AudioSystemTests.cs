@@ -127,6 +127,35 @@ public sealed class AudioSystemTests : IDisposable
     }
 
     [Fact]
+    public void Whether_a_sound_is_playing_reads_the_same_with_and_without_a_device()
+    {
+        WriteBank(Beep);
+        var heard = new HeadlessHost();
+        heard.Runtime.Assets = _host.Runtime.Assets;
+        var withDevice = heard.Runtime.GetSystem<AudioSystem>();
+        withDevice.Output = new RecordingAudioOutput();
+        var readings = new List<(bool Device, bool None)>();
+        foreach (var audio in new[] { withDevice, Audio })
+        {
+            audio.Load();
+            audio.RenderAndUpload();
+            audio.Play("beep");
+        }
+
+        var source = _host.Create<AudioSource>("Speaker");
+        source.clip = "beep";
+        for (var i = 0; i < 12; i++)
+        {
+            readings.Add((withDevice.IsPlaying(withDevice.Cue("beep")), source.IsPlaying));
+            heard.Step();
+            _host.Step();
+        }
+
+        Assert.All(readings, r => Assert.Equal(r.Device, r.None));
+        Assert.Equal([true, false], readings.Select(r => r.None).Distinct());
+    }
+
+    [Fact]
     public void Playing_allocates_nothing()
     {
         WriteBank(Beep);

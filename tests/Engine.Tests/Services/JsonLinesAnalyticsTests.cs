@@ -15,12 +15,12 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
         var time = new FixedTimeProvider();
         var logger = new Logger().AddSink(_log);
         var first = new JsonLinesAnalytics(_folder.Path, logger, time);
-        first.MainMenuLoaded();
-        first.GameplayStarted();
-        first.LevelStarted("12 \"bis\"");
+        first.Report("main_menu_loaded");
+        first.Report("gameplay_started");
+        first.Report("level_started", "12 \"bis\"");
         var second = new JsonLinesAnalytics(_folder.Path, logger, time);
-        second.LevelFailed();
-        second.LevelCompleted();
+        second.Report("level_failed");
+        second.Report("level_completed");
 
         var lines = File.ReadAllText(_folder.File(JsonLinesAnalytics.FileName)).Split('\n');
 
@@ -41,10 +41,10 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
         var folder = _folder.File("not-yet");
         var analytics = new JsonLinesAnalytics(folder, new Logger().AddSink(_log));
 
-        analytics.LevelStarted("1");
-        analytics.LevelFailed();
+        analytics.Report("level_started", "1");
+        analytics.Report("level_failed");
         Directory.CreateDirectory(folder);
-        analytics.LevelCompleted();
+        analytics.Report("level_completed");
 
         Assert.Equal(2, analytics.DroppedCount);
         Assert.Single(_log.MessagesAt(LogLevel.Error));

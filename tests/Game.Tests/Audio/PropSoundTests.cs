@@ -7,6 +7,7 @@ namespace Knuckle_Way.Scripts.Tests;
 /// The shipped traps, wall button and enemy with the game's sound cues listening: what is asked for
 /// when a button starts a trap and the trap fells an enemy standing in it.
 /// </summary>
+[Collection(AllocationMeasurements.Name)]
 public sealed class PropSoundTests : IDisposable
 {
     private readonly HeadlessHost _host;

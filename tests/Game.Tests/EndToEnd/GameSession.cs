@@ -14,7 +14,7 @@ internal sealed class GameSession : IDisposable
     /// <param name="prepare">Runs before the game registers its scenes, to put assets of the test's own in place.</param>
     /// <param name="dataFolder">A folder of saves that outlives the session and is left in place, as a later start of the game would find it.</param>
     public GameSession(int seed = 1, int? level = null, TemporaryFolder? data = null, Action<Runtime>? beforeBoot = null, Action<Runtime>? prepare = null,
-        string? dataFolder = null, bool showFpsAlways = false)
+        string? dataFolder = null, bool showFpsAlways = false, BotSkill skill = BotSkill.Perfect)
     {
         _data = data ?? new TemporaryFolder();
         OwnsData = data is null;
@@ -33,7 +33,7 @@ internal sealed class GameSession : IDisposable
 
         beforeBoot?.Invoke(Host.Runtime);
         Host.Runtime.GetSystem<SceneManager>().LoadNow(GameScenes.Boot);
-        Bot = new AutoplayBot(Host.Runtime, Host.Pointer);
+        Bot = new AutoplayBot(Host.Runtime, Host.Pointer) { Skill = skill, Seed = seed };
     }
 
     private bool OwnsData { get; }

@@ -12,7 +12,8 @@ internal sealed class EnemyStage : IDisposable
 {
     public const float Frame = 1f / 30f;
 
-    private static readonly SceneObject Template = EnemyBuilder.BuildTemplate();
+    // Each stage builds its own: tests run in parallel, and copying reads the template's cached poses.
+    private readonly SceneObject _template = EnemyBuilder.BuildTemplate();
 
     public EnemyStage(int seed = 5)
     {
@@ -37,13 +38,17 @@ internal sealed class EnemyStage : IDisposable
     public double Now => Host.Clock.TimeAsDouble;
 
     /// <summary>An enemy at <paramref name="position"/>, facing the character at the origin unless told otherwise; its first frame has run.</summary>
-    public Enemy Spawn(Vector3 position, int id = 1, Quaternion? rotation = null, float health = 100f)
+    public Enemy Spawn(Vector3 position, int id = 1, Quaternion? rotation = null, float health = 100f) =>
+        Spawn(_template, position, id, rotation, health);
+
+    /// <summary>Like <see cref="Spawn(Vector3, int, Quaternion?, float)"/> from another template, keeping its authored health unless told.</summary>
+    public Enemy Spawn(SceneObject template, Vector3 position, int id = 1, Quaternion? rotation = null, float? health = null)
     {
         var facing = rotation ?? Rotations.LookRotation(Vector3.Normalize(new Vector3(-position.X, 0f, -position.Z)));
-        var root = Host.Runtime.Instantiate(Template, position, facing, null);
+        var root = Host.Runtime.Instantiate(template, position, facing, null);
         var enemy = new Enemy(root);
         enemy.Controller.SetEnemyId(id);
-        enemy.Controller.health = health;
+        if (health is { } h) enemy.Controller.health = h;
         Host.Step();
         return enemy;
     }

@@ -20,8 +20,9 @@ public sealed class EnemyTemplateTests
         Assert.NotNull(template.GetComponent<EnemyAI>());
         var face = template.GetComponent<FaceExpressionHandler>()!;
         Assert.NotNull(face.face?.blendShapes);
-        Assert.Equal(6, face.face!.blendShapes!.ShapeCount);
-        Assert.NotNull(face.eyes);
+        // The expressions drive the shapes by index, so the order is part of the template.
+        Assert.Equal(["Oo", "Angry", "Happy", "Sad", "LeftSwell", "RightSwell"], Enumerable.Range(0, face.face!.blendShapes!.ShapeCount).Select(i => face.face.blendShapes.GetShape(i).Name));
+        Assert.Equal(["Wide", "Blink"], Enumerable.Range(0, face.eyes!.blendShapes!.ShapeCount).Select(i => face.eyes.blendShapes.GetShape(i).Name));
 
         var receivers = template.GetComponentsInChildren<Damage>();
         Assert.Equal(12, receivers.Count);

@@ -32,7 +32,7 @@ public sealed class LevelContentCheckTests
         { "a stop wakes an id nobody carries", "stop 'Stop 1' wakes the enemy id 99, which no enemy of the level carries" },
         { "an enemy nobody wakes", "enemy 'Enemy 7' (id 7) is woken by no stop" },
         { "the drill back on the road", "the walk from stop 'Stop 2' to stop 'Stop 3' passes through trap 'Drill 1'" },
-        { "an enemy asleep in the drill", "enemy 'Enemy 4' stands inside trap 'Drill 1'" },
+        { "an enemy of the last stop asleep in the drill of the stop before", "enemy 'Enemy 6', woken at stop 'Stop 3', stands inside trap 'Drill 1', which 'Button 1' can set off from the earlier stop 'Stop 2'" },
     };
 
     [Theory]
@@ -50,7 +50,7 @@ public sealed class LevelContentCheckTests
             case "a stop wakes an id nobody carries": Stop("Stop 1").activateAis = [1, 2, 3, 99]; break;
             case "an enemy nobody wakes": Stop("Stop 3").activateAis = [6]; break;
             case "the drill back on the road": Named("Drill 1").Position = new Vector3(0f, 0f, -12.2f); break;
-            case "an enemy asleep in the drill": Named("Enemy 4").Position = Named("Drill 1").Position; break;
+            case "an enemy of the last stop asleep in the drill of the stop before": Named("Enemy 6").Position = Named("Drill 1").Position; break;
         }
 
         Assert.Contains(problem, LevelContentCheck.Check(level, s_character));

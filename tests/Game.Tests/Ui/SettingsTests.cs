@@ -62,7 +62,8 @@ public sealed class SettingsTests
     [InlineData(true)]
     public void Vibration_and_reduced_motion_change_what_a_hit_and_a_lost_hand_do(bool off)
     {
-        using var game = new GameSession();
+        // A person's pace lets blows through, so both a strike and a lost hand happen.
+        using var game = new GameSession(skill: BotSkill.Human);
         if (off)
         {
             PlayerSettings.Write(game.Host.Runtime, PlayerSettings.VibrationKey, false);
@@ -80,7 +81,7 @@ public sealed class SettingsTests
         PlayerEvents.OnShowBloodEffect += Lost;
         try
         {
-            // Strikes from the bot, and blows from the enemies when it lets them through.
+            // Strikes from the bot, and blows from the enemies it lets through.
             for (var i = 0; i < 60 * 40 && (handsLost == 0 || (!off && Felt(haptics) == 0)); i++) Frame();
         }
         finally

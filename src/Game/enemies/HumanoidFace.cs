@@ -1,12 +1,13 @@
 using System.Numerics;
 
-namespace KnuckleWay.Engine;
+namespace Knuckle_Way.Scripts;
 
 /// <summary>
-/// The generated humanoid's face, in the head's space: features lying on the front (−Z) of a head
-/// sphere. The face mesh (mouth, brows, cheeks, coloured per vertex) has the blend shapes 0 "Oo",
-/// 1 "Angry", 2 "Happy", 3 "Sad", 4 "LeftSwell", 5 "RightSwell"; the eyes mesh has 0 "Wide" and
-/// 1 "Blink". The figure's left is −X.
+/// The enemies' face on the generated humanoid, in the head's space: features lying on the front (−Z)
+/// of a head sphere. The face mesh (mouth, brows, cheeks, coloured per vertex) has the blend shapes
+/// 0 "Oo", 1 "Angry", 2 "Happy", 3 "Sad", 4 "LeftSwell", 5 "RightSwell", the order the face
+/// expressions drive; the eyes mesh has 0 "Wide" and 1 "Blink". The figure's left is −X. Hand these
+/// to <see cref="HumanoidRigOptions.faceMesh"/> and <see cref="HumanoidRigOptions.eyesMesh"/>.
 /// </summary>
 public static class HumanoidFace
 {

@@ -1,6 +1,6 @@
-namespace KnuckleWay.Engine;
+namespace Knuckle_Way.Scripts;
 
-/// <summary>The event names analytics records carry, one per <see cref="IAnalytics"/> report.</summary>
+/// <summary>The event names of the game's analytics reports.</summary>
 public static class AnalyticsEventNames
 {
     public const string MainMenuLoaded = "main_menu_loaded";
