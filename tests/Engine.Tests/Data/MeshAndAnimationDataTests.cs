@@ -97,6 +97,25 @@ public class MeshAndAnimationDataTests
         Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.9999f, $"expected {expected}, found {actual}");
     }
 
+    [Fact]
+    public void A_template_is_read_again_once_a_material_file_it_names_changes()
+    {
+        using var assets = new AssetFolder();
+        assets.Library.Components.Register<Shaper>();
+        assets.Write("Materials/Steel", """{ "colour": [0.5, 0.5, 0.5] }""")
+            .Write("Templates/Post", """{ "components": [{ "type": "Shaper", "fields": { "material": "Materials/Steel", "mesh": { "primitive": "Box" } } }] }""");
+        var before = assets.Library.LoadTemplateOrThrow("Templates/Post");
+
+        assets.Write("Materials/Steel", """{ "colour": [0.9, 0.1, 0.1] }""");
+        assets.Library.Invalidate("Materials/Steel");
+        var after = assets.Library.LoadTemplateOrThrow("Templates/Post");
+
+        Assert.NotSame(before, after);
+        Assert.Equal(new Colour(0.9f, 0.1f, 0.1f), after.GetComponent<Shaper>()!.material!.colour);
+        // Meshes are described, not read from files: the new copy keeps the shared one.
+        Assert.Same(before.GetComponent<Shaper>()!.mesh, after.GetComponent<Shaper>()!.mesh);
+    }
+
     [Theory]
     [InlineData("""{ "mesh": "Box" }""", "$.components[0].fields.mesh", "a mesh: an object with \"primitive\" (Box, Sphere, Cylinder, Cone, Capsule, Torus, Plane)", "found a string \"Box\"")]
     [InlineData("""{ "mesh": { "primitive": "Donut" } }""", "$.components[0].fields.mesh.primitive", "the name of a primitive (Box, Sphere", "found a string \"Donut\"")]
