@@ -196,12 +196,14 @@ internal sealed class AppRunner(AppOptions options)
         while (!LimitReached(runtime) && runtime.Clock.TimeAsDouble + 1e-6 < maxSeconds)
         {
             BeforeHeadlessFrame?.Invoke(runtime);
-            _bot?.BeforeFrame();
+            // The bot's decision is part of the frame's work: timed and counted with it.
             var before = GC.GetAllocatedBytesForCurrentThread();
             timer.Restart();
+            _bot?.BeforeFrame();
             runtime.Tick(_replay?.NextDuration ?? options.FrameDuration);
             var elapsed = timer.Elapsed.TotalMilliseconds;
-            _stats.Record(elapsed, GC.GetAllocatedBytesForCurrentThread() - before);
+            var loading = runtime.Loads.EndFrame(out var load);
+            _stats.Record(elapsed, GC.GetAllocatedBytesForCurrentThread() - before, loading, load);
             if (runtime.RunningSlowly) _framesRunningSlowly++;
         }
 
@@ -243,9 +245,14 @@ internal sealed class AppRunner(AppOptions options)
                 screenshotTaken = true;
             }
 
+            var botStart = Stopwatch.GetTimestamp();
+            var botBytes = GC.GetAllocatedBytesForCurrentThread();
             _bot?.BeforeFrame();
+            var botMilliseconds = Stopwatch.GetElapsedTime(botStart).TotalMilliseconds;
+            botBytes = GC.GetAllocatedBytesForCurrentThread() - botBytes;
             var (milliseconds, allocated) = window.RunFrame(_replay?.NextDuration);
-            _stats.Record(milliseconds, allocated);
+            var loading = runtime.Loads.EndFrame(out var load);
+            _stats.Record(milliseconds + botMilliseconds, allocated + botBytes, loading, load);
             if (runtime.RunningSlowly) _framesRunningSlowly++;
         }
 

@@ -41,6 +41,22 @@ internal static class RunReport
             json.WriteNumber("framesThatAllocated", stats.SteadyAllocatingFrames);
             json.WriteNumber("warmUpFrames", stats.EffectiveWarmUp(stats.Frames));
             if (trianglesDrawnMax is { } triangles) json.WriteNumber("trianglesDrawnMax", triangles);
+            json.WriteNumber("steadyBytesPerFrame", Math.Round(stats.SteadyPlayBytesPerFrame, 1));
+            json.WriteNumber("steadyFrames", stats.SteadyPlayFrames);
+            json.WriteNumber("steadyMaxBytesInAFrame", stats.SteadyPlayMaxBytesPerFrame);
+            json.WriteStartArray("loads");
+            foreach (var load in stats.Loads)
+            {
+                json.WriteStartObject();
+                json.WriteString("name", load.Name);
+                json.WriteNumber("frames", load.Frames);
+                json.WriteNumber("bytes", load.Bytes);
+                json.WriteNumber("milliseconds", Math.Round(load.Milliseconds, 3));
+                json.WriteEndObject();
+            }
+
+            json.WriteEndArray();
+            if (stats.LoadsDropped > 0) json.WriteNumber("loadsNotListed", stats.LoadsDropped);
             // Hex text: a 64-bit number does not survive every JSON reader's doubles.
             if (stateHash is { } hash) json.WriteString("stateHash", hash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture));
             json.WriteNumber("framesRunningSlowly", framesRunningSlowly);

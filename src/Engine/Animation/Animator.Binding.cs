@@ -31,6 +31,20 @@ public sealed partial class Animator
     private bool _hasWritten;
     private float _fadeElapsed;
     private float _fadeDuration;
+    private int _writtenState = -1;
+    private float _writtenTime;
+    private bool _writtenInTransition;
+    private int _writtenBinding = -1;
+
+    /// <summary>Bumped each time the animator writes a pose to its bones.</summary>
+    internal int PoseVersion { get; private set; }
+
+    /// <summary>
+    /// While set, the animator keeps its time, transitions and events but leaves the bones where they
+    /// are. A resting ragdoll sets it. It holds in a window as headless: bones are part of the state
+    /// a replay must repeat, so whether frames are drawn may not change where they are.
+    /// </summary>
+    public bool HoldPoseWhileUndrawn { get; set; }
 
     /// <summary>Bumped each time bones are bound again, so readers of <see cref="SlotOf"/> know to look again.</summary>
     internal int BindingVersion { get; private set; }

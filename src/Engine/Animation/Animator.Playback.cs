@@ -24,7 +24,16 @@ public sealed partial class Animator
             }
         }
 
+        if (PoseUnchanged() || HoldPoseWhileUndrawn) return;
         ApplyPose();
+    }
+
+    // A finished clip (or one at speed 0) with no cross-fade gives the pose already written: writing it
+    // again would only mark the bones moved.
+    private bool PoseUnchanged()
+    {
+        if (!_hasWritten || _inTransition || _writtenBinding != BindingVersion) return false;
+        return _writtenState == _currentState && _writtenTime == _current.Time && !_writtenInTransition;
     }
 
     private void BeginCrossFade(int target, float normalizedLength)
@@ -155,6 +164,11 @@ public sealed partial class Animator
     private void ApplyPose()
     {
         _hasWritten = true;
+        _writtenState = _currentState;
+        _writtenTime = _current.Time;
+        _writtenInTransition = _inTransition;
+        _writtenBinding = BindingVersion;
+        PoseVersion++;
         Sample(_currentState, _current, _poseA);
         var weight = 0f;
         if (_inTransition)

@@ -67,10 +67,10 @@ public sealed partial class RagdollController
 
     // Writes lerp(animated, simulated, blend) to the bones, parents first, and tells physics the
     // transforms hold its own poses, so the next step does not take them for a teleport.
-    private void ShowPose()
+    private void ShowPose(float shownBlend)
     {
         JoinOwnColliders();
-        var weight = Math.Clamp(blend, 0f, 1f);
+        var weight = Math.Clamp(shownBlend, 0f, 1f);
         foreach (var bone in _bodies)
         {
             var body = bone.Body.Body;
@@ -87,6 +87,27 @@ public sealed partial class RagdollController
         }
 
         foreach (var bone in _bodies) bone.Body.WrittenVersion = bone.Body.Transform.Version;
+    }
+
+    // Puts every bone where the animation has it, still, and lets it sleep there (once the animator
+    // has written this frame's pose, so the bodies match what is shown).
+    private void SettleAtAnimatedPose()
+    {
+        _settlePending = false;
+        if (_animator is not null) _animator.HoldPoseWhileUndrawn = true;
+        foreach (var bone in _bodies)
+        {
+            var rotation = _animatedRotations[bone.Node];
+            bone.Body.Transform.SetPositionAndRotation(_animatedPositions[bone.Node], rotation);
+        }
+
+        foreach (var bone in _bodies)
+        {
+            bone.Body.Velocity = Vector3.Zero;
+            bone.Body.AngularVelocity = Vector3.Zero;
+            bone.Body.Teleport(bone.Body.Transform.Position, bone.Body.Transform.Rotation);
+            bone.Body.Sleep();
+        }
     }
 
     // Every bone is pulled towards where the animation has it by a critically damped spring that

@@ -38,6 +38,11 @@ public sealed partial class RagdollController : Component
     public float driveLead = 0.15f;
 
     private bool _free;
+    private bool _resting;
+    private bool _settlePending;
+    private bool _still;
+    private int _stillRootVersion = -1;
+    private int _stillPoseVersion = -1;
     private float _blendFrom;
     private float _blendTarget = -1f;
     private float _blendElapsed;
@@ -45,6 +50,31 @@ public sealed partial class RagdollController : Component
 
     /// <summary>True after <see cref="MakeFree"/> until <see cref="MakeAlive"/>.</summary>
     public bool IsFree => _free;
+
+    /// <summary>True after <see cref="Rest"/> until <see cref="Wake"/>.</summary>
+    public bool IsResting => _resting;
+
+    /// <summary>
+    /// Lets the bones sleep where they stand until <see cref="Wake"/>: no springs pull them, and while
+    /// the animated pose and this object stay put (always, when no frame is drawn) nothing is written
+    /// or simulated. A strike or a touch that wakes a bone is followed as usual.
+    /// </summary>
+    public void Rest()
+    {
+        if (_resting) return;
+        _resting = true;
+        _settlePending = true;
+    }
+
+    /// <summary>Back from <see cref="Rest"/>: the bones follow the animation again from this frame.</summary>
+    public void Wake()
+    {
+        if (!_resting) return;
+        _resting = false;
+        _settlePending = false;
+        if (_animator is not null) _animator.HoldPoseWhileUndrawn = false;
+        foreach (var bone in _bodies) bone.Body.Wake();
+    }
 
     /// <summary>The simulated bones, parents first (after the first late frame).</summary>
     public int BoneCount => _bodies.Length;
@@ -102,16 +132,49 @@ public sealed partial class RagdollController : Component
     {
         if (!EnsureSkeleton()) return;
         ApplyMode();
+        _still = IsStill();
+        if (_still) return;
         ComputeAnimatedPose(Time.DeltaTime);
-        SetDriveTargets(Time.DeltaTime);
+        if (_settlePending) SettleAtAnimatedPose();
+        if (!_resting) SetDriveTargets(Time.DeltaTime);
         AdvanceBlend(Time.DeltaTime);
-        ShowPose();
+        // Resting bones sleep where they were put; what shows is the animation itself.
+        ShowPose(_resting ? 0f : blend);
     }
 
     protected internal override void OnPhysicsStep()
     {
-        if (_free || _bodies.Length == 0) return;
+        if (_free || _resting || _bodies.Length == 0 || _still) return;
         PullBones(Time.FixedDeltaTime);
+    }
+
+    // Resting, or lying free at rest: nothing to show or pull while every bone sleeps, nothing moved
+    // this object and the pose shown does not depend on an animation that changed.
+    private bool IsStill()
+    {
+        if ((!_resting && !_free) || _settlePending) return false;
+        if (_blendDuration > 0f) return false;
+        var rootVersion = Transform.Version;
+        var poseVersion = _animator is not null && EngineObject.Exists(_animator) ? _animator.PoseVersion : -1;
+        var showsAnimation = !_free || blend < 1f;
+        var still = rootVersion == _stillRootVersion && (!showsAnimation || poseVersion == _stillPoseVersion);
+        if (still)
+        {
+            foreach (var bone in _bodies)
+            {
+                if (bone.Body.Body is { IsActive: true } || bone.Body.Transform.Version != bone.Body.WrittenVersion)
+                {
+                    still = false;
+                    break;
+                }
+            }
+        }
+
+        _stillRootVersion = rootVersion;
+        _stillPoseVersion = poseVersion;
+        // Velocities of the animated pose restart from rest when following resumes.
+        if (still) _hasTargets = false;
+        return still;
     }
 
     private void StartBlend(float target, float duration)

@@ -43,6 +43,9 @@ public sealed partial class Runtime
 
     public FrameClock Clock { get; } = new();
 
+    /// <summary>Which frames load scenes or levels (for the run report's split of steady play from loads).</summary>
+    public LoadLog Loads { get; } = new();
+
     public Pointer Pointer { get; } = new();
 
     public Screen Screen { get; } = new();

@@ -34,6 +34,9 @@ public abstract class Collider : Component
 
     internal int PoseVersion { get; set; } = -1;
 
+    /// <summary>Order in which the collider joined the physics world; orders trigger reports.</summary>
+    internal long Registration { get; set; }
+
     internal PhysicsSystem? System { get; set; }
 
     /// <summary>The shape in the collider's own frame with its centre at the origin, scaled.</summary>

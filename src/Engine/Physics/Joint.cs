@@ -9,7 +9,7 @@ namespace KnuckleWay.Engine;
 /// Base of the joints. A joint sits on an object with a <see cref="RigidBody"/> and ties it to
 /// <see cref="connectedBody"/> (the world when empty) at <see cref="anchor"/> (in this object's local
 /// space); limits are about <see cref="axis"/> (local) and measured from the pose the two bodies have
-/// when the joint is made. Joined bodies never collide with each other.
+/// when the joint is made. Joined bodies never collide with each other, nor set off each other's triggers.
 /// <para>Pose drive: each joint carries an angular servo that turns this body towards a rotation
 /// relative to the connected body (<see cref="SetDriveTarget"/>), with at most
 /// <see cref="DriveMaximumTorque"/> N·m (0 = limp). A ragdoll writes the animated pose here every step.</para>
@@ -27,6 +27,8 @@ public abstract class Joint : Component
 
     private readonly List<Constraint> _constraints = [];
     private AngularServo? _servo;
+    private Quaternion _driveTarget;
+    private bool _hasDriveTarget;
     private BallSocket? _socket;
     private JBody? _body1;
     private JBody? _body2;
@@ -103,7 +105,12 @@ public abstract class Joint : Component
     {
         System?.EnsureBuilt();
         if (_servo is null) return;
-        _servo.Data.TargetRelativeOrientation = Quaternion.Normalize(relativeRotation).ToJ();
+        var target = Quaternion.Normalize(relativeRotation);
+        // An unchanged target leaves a resting pair asleep.
+        if (_hasDriveTarget && MathF.Abs(Quaternion.Dot(target, _driveTarget)) > 1f - 1e-7f) return;
+        _driveTarget = target;
+        _hasDriveTarget = true;
+        _servo.Data.TargetRelativeOrientation = target.ToJ();
         if (_servo.IsEnabled) WakeBodies();
     }
 
@@ -146,6 +153,7 @@ public abstract class Joint : Component
         servo.IsEnabled = _driveEnabled && _driveTorque > 0f;
         _constraints.Add(servo);
         _servo = servo;
+        _hasDriveTarget = false;
         _body1 = body1;
         _body2 = body2;
         system.Join(body1, body2);

@@ -91,7 +91,12 @@ public sealed partial class PhysicsSystem
             try
             {
                 var body = rb.Body!;
-                if (rb.isKinematic) SteerKinematic(rb, body, step);
+                if (rb.isKinematic)
+                {
+                    // A kinematic body that reached its transform's pose, which has not moved since, stays put.
+                    if (rb.KinematicSettled && rb.Transform.Version == rb.WrittenVersion) continue;
+                    SteerKinematic(rb, body, step);
+                }
                 else if (rb.Transform.Version != rb.WrittenVersion) PlaceBodyAt(rb, body);
             }
             catch (Exception ex)
@@ -108,6 +113,7 @@ public sealed partial class PhysicsSystem
                 body.Position = c.Transform.Position.ToJ();
                 body.Orientation = c.Transform.Rotation.ToJ();
                 c.PoseVersion = c.Transform.Version;
+                _movedStatics.Add(c);
             }
             catch (Exception ex)
             {
@@ -130,6 +136,10 @@ public sealed partial class PhysicsSystem
             body.Orientation = rotation.ToJ();
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
+            // Awake, so the broad phase pairs it with whatever it landed in.
+            if (!body.IsActive) body.SetActivationState(true);
+            rb.WrittenVersion = t.Version;
+            rb.KinematicSettled = false;
             return;
         }
 
@@ -148,6 +158,8 @@ public sealed partial class PhysicsSystem
         body.Velocity = velocity.ToJ();
         body.AngularVelocity = angular.ToJ();
         if (moving && !body.IsActive) body.SetActivationState(true);
+        rb.WrittenVersion = t.Version;
+        rb.KinematicSettled = !moving;
     }
 
     private void PullPoses()

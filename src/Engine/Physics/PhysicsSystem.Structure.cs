@@ -116,6 +116,7 @@ public sealed partial class PhysicsSystem
         c.StaticBody = body;
         c.Shape = shape;
         c.PoseVersion = t.Version;
+        _movedStatics.Add(c);
     }
 
     private static void BuildShapes(RigidBody rb)
@@ -171,6 +172,7 @@ public sealed partial class PhysicsSystem
 
             rb.AppliedKinematic = kinematic;
             rb.AppliedMass = float.NaN;
+            rb.KinematicSettled = false;
         }
 
         var mass = MathF.Max(1e-4f, rb.mass);

@@ -6,14 +6,24 @@ public sealed partial class PhysicsSystem
 {
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
     private readonly List<(Collider Trigger, Collider Other)> _pairs = new(64);
+    private readonly List<(ColliderShape Trigger, ColliderShape Other)> _triggerCandidates = new(64);
+    private readonly HashSet<(Collider, Collider)> _candidateSet = [];
+    private Dictionary<(Collider, Collider), PairTest> _tested = [];
+    private Dictionary<(Collider, Collider), PairTest> _lastTested = [];
     private HashSet<(Collider, Collider)> _current = [];
     private HashSet<(Collider, Collider)> _previous = [];
+    private readonly List<Collider> _movedStatics = new(16);
+    private long _nextRegistration;
 
     /// <summary>Trigger overlaps found in the last step.</summary>
     public int TriggerPairCount => _pairs.Count;
 
-    // Triggers are found by querying the tree around each trigger and testing shapes exactly, which
-    // (unlike the library's contact callbacks) also sees sleeping, kinematic and static partners.
+    /// <summary>Exact shape tests run for triggers in the last step (pairs where something moved).</summary>
+    public int TriggerTestsInLastStep { get; private set; }
+
+    // The broad phase hands over every pair of bounding boxes that meet while it steps, trigger pairs
+    // included (the filter keeps them from making contacts); each is tested exactly here, which, unlike
+    // the library's contact callbacks, also sees sleeping, kinematic and static partners.
     private void ReportTriggers()
     {
         FindTriggerPairs();
@@ -38,29 +48,96 @@ public sealed partial class PhysicsSystem
         Runtime.SendTrigger(other.Object, trigger, entered);
     }
 
+    /// <summary>Called by the broad phase for a pair of boxes that meet, one of them a trigger's.</summary>
+    internal void OfferTriggerPair(ColliderShape a, ColliderShape b)
+    {
+        // Two triggers overlapping make one pair, reported from the first registered.
+        var aFirst = a.IsTrigger && (!b.IsTrigger || a.Collider.Registration < b.Collider.Registration);
+        _triggerCandidates.Add(aFirst ? (a, b) : (b, a));
+    }
+
     private void FindTriggerPairs()
     {
         _pairs.Clear();
-        // The trigger switch is read live, so it may be set after the collider was added.
-        foreach (var trigger in _colliders)
+        _candidateSet.Clear();
+        (_lastTested, _tested) = (_tested, _lastTested);
+        _tested.Clear();
+        TriggerTestsInLastStep = 0;
+        OfferPairsOfMovedStatics();
+        foreach (var (trigger, other) in _triggerCandidates) Consider(trigger, other);
+        _triggerCandidates.Clear();
+        // The broad phase forgets boxes that stopped meeting while both slept; whatever touched then
+        // still does, as nothing has moved.
+        foreach (var (trigger, other) in _previous)
+            if (trigger.Shape is { } t && other.Shape is { } o) Consider(t, o);
+        SortByRegistration(_pairs);
+    }
+
+    // The broad phase pairs only boxes of which one moved as a body; a static collider placed or moved
+    // by its transform looks for its partners itself (moving statics are few: hands, tweened props).
+    private void OfferPairsOfMovedStatics()
+    {
+        foreach (var moved in _movedStatics)
         {
-            if (!trigger.isTrigger || trigger.Shape is not { } shape) continue;
-            var bodyA = shape.RigidBody;
+            if (moved.Shape is not { } shape || moved.StaticBody is null) continue;
             _candidates.Clear();
-            var box = shape.WorldBoundingBox;
-            World.DynamicTree.Query(_candidates, box);
+            World.DynamicTree.Query(_candidates, shape.WorldBoundingBox);
             foreach (var proxy in _candidates)
+                if (proxy is ColliderShape other && other != shape && (other.IsTrigger || shape.IsTrigger)) OfferTriggerPair(shape, other);
+        }
+
+        _movedStatics.Clear();
+        _candidates.Clear();
+    }
+
+    private void Consider(ColliderShape shape, ColliderShape otherShape)
+    {
+        var trigger = shape.Collider;
+        var other = otherShape.Collider;
+        if (trigger.Shape != shape || other.Shape != otherShape) return;
+        if (!trigger.isTrigger || !_candidateSet.Add((trigger, other))) return;
+        var bodyA = shape.RigidBody;
+        var bodyB = otherShape.RigidBody;
+        if (bodyA is null || bodyB is null || bodyB == bodyA || other.Object == trigger.Object) return;
+        if (!trigger.IsActiveAndEnabled || !other.IsActiveAndEnabled) return;
+        if (_filter.AreJoined(bodyA.RigidBodyId, bodyB.RigidBodyId)) return;
+
+        // A pair neither of whose shapes moved since its last test keeps that test's answer.
+        var test = new PairTest(shape, otherShape, trigger.Transform.Version, other.Transform.Version, false);
+        bool overlapping;
+        if (_lastTested.TryGetValue((trigger, other), out var last) && last with { Overlapping = false } == test)
+            overlapping = last.Overlapping;
+        else
+        {
+            overlapping = NarrowPhase.Overlap(shape, otherShape, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
+            TriggerTestsInLastStep++;
+        }
+
+        _tested[(trigger, other)] = test with { Overlapping = overlapping };
+        if (overlapping) _pairs.Add((trigger, other));
+    }
+
+    // Reports go out in registration order, whatever order the broad phase found the pairs in.
+    private static void SortByRegistration(List<(Collider Trigger, Collider Other)> pairs)
+    {
+        for (var i = 1; i < pairs.Count; i++)
+        {
+            var item = pairs[i];
+            var j = i - 1;
+            while (j >= 0 && Later(pairs[j], item))
             {
-                if (proxy is not ColliderShape otherShape || otherShape == shape) continue;
-                var other = otherShape.Collider;
-                var bodyB = otherShape.RigidBody;
-                if (bodyB == bodyA || other.Object == trigger.Object) continue;
-                // Two triggers overlapping make one pair, reported from the first registered.
-                if (other.isTrigger && _colliders.IndexOf(other) < _colliders.IndexOf(trigger)) continue;
-                if (!other.IsActiveAndEnabled) continue;
-                if (!NarrowPhase.Overlap(shape, otherShape, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position)) continue;
-                _pairs.Add((trigger, other));
+                pairs[j + 1] = pairs[j];
+                j--;
             }
+
+            pairs[j + 1] = item;
         }
     }
+
+    private static bool Later((Collider Trigger, Collider Other) a, (Collider Trigger, Collider Other) b) =>
+        a.Trigger.Registration != b.Trigger.Registration
+            ? a.Trigger.Registration > b.Trigger.Registration
+            : a.Other.Registration > b.Other.Registration;
+
+    private readonly record struct PairTest(ColliderShape TriggerShape, ColliderShape OtherShape, int TriggerVersion, int OtherVersion, bool Overlapping);
 }

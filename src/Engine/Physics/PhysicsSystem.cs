@@ -18,11 +18,12 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly List<RigidBody> _bodies = [];
     private readonly List<Collider> _colliders = [];
     private readonly List<Joint> _joints = [];
-    private readonly ContactFilter _filter = new();
+    private readonly ContactFilter _filter;
     private bool _dirty;
 
     public PhysicsSystem()
     {
+        _filter = new ContactFilter(this);
         World = new World
         {
             BroadPhaseFilter = _filter,
@@ -80,6 +81,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     internal void Register(Collider collider)
     {
         collider.System = this;
+        collider.Registration = _nextRegistration++;
         _colliders.Add(collider);
         _dirty = true;
     }

@@ -46,6 +46,9 @@ public sealed class RigidBody : Component
 
     internal int Depth { get; set; }
 
+    /// <summary>A kinematic body at its transform's pose with zero velocity (until the transform moves).</summary>
+    internal bool KinematicSettled { get; set; }
+
     internal bool ShapesDirty { get; set; } = true;
 
     internal float AppliedMass { get; set; } = float.NaN;
@@ -64,6 +67,7 @@ public sealed class RigidBody : Component
             if (body is null || body.MotionType == MotionType.Static) return;
             body.Velocity = value.ToJ();
             body.SetActivationState(true);
+            KinematicSettled = false;
         }
     }
 
@@ -77,6 +81,7 @@ public sealed class RigidBody : Component
             if (body is null || body.MotionType == MotionType.Static) return;
             body.AngularVelocity = value.ToJ();
             body.SetActivationState(true);
+            KinematicSettled = false;
         }
     }
 

@@ -31,6 +31,9 @@ public sealed class ParticleEffect : Component
 
     public bool destroyWhenDone;
 
+    /// <summary>When done, hands its object back to the <see cref="ObjectPool"/> it was spawned from, for the next spawn.</summary>
+    public bool despawnWhenDone;
+
     [InRange(0, 10000)]
     public int maxParticles = 64;
 
@@ -147,7 +150,13 @@ public sealed class ParticleEffect : Component
             p.Position += p.Velocity * dt;
         }
 
-        if (destroyWhenDone && _played && !IsPlaying) Destroy(Object);
+        if (!_played || IsPlaying) return;
+        if (despawnWhenDone)
+        {
+            _played = false;
+            Runtime.GetSystem<ObjectPool>().Despawn(Object);
+        }
+        else if (destroyWhenDone) Destroy(Object);
     }
 
     private void EnsurePool()

@@ -21,6 +21,7 @@ public sealed partial class Transform
         var worldScale = LossyScale;
 
         var oldScene = Object.Scene;
+        var versionBefore = Version;
         if (Parent is not null) Parent._children.Remove(this);
         else oldScene?.RemoveRoot(Object);
 
@@ -28,6 +29,7 @@ public sealed partial class Transform
         var newScene = parent is null ? oldScene : parent.Object.Scene;
         if (parent is not null) parent._children.Add(this);
         else newScene?.AddRootInternal(Object);
+        KeepVersionGrowing(versionBefore);
 
         if (keepWorldPose)
         {
@@ -64,8 +66,10 @@ public sealed partial class Transform
 
     internal void AddChildForCopy(Transform child)
     {
+        var versionBefore = child.Version;
         child.Parent = this;
         _children.Add(child);
+        child.KeepVersionGrowing(versionBefore);
         child.MarkDirty();
     }
 

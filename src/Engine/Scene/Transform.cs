@@ -18,6 +18,7 @@ public sealed partial class Transform : EngineObject
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _worldDirty = true;
+    private int _ownVersion;
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -36,10 +37,11 @@ public sealed partial class Transform : EngineObject
     public int SiblingIndex => Parent?._children.IndexOf(this) ?? Object.Scene?.IndexOfRoot(Object) ?? 0;
 
     /// <summary>
-    /// Bumped on every change of this pose or an ancestor's; lets systems that mirror poses
-    /// (physics, drawing) skip objects that did not move.
+    /// Grows on every change of this pose or an ancestor's; lets systems that mirror poses
+    /// (physics, drawing) skip objects that did not move. It is this transform's own count of changes
+    /// plus its parent's version, so a move reaches a whole subtree without visiting it.
     /// </summary>
-    public int Version { get; private set; }
+    public int Version => Parent is null ? _ownVersion : _ownVersion + Parent.Version;
 
     public Vector3 LocalPosition
     {
@@ -224,9 +226,19 @@ public sealed partial class Transform : EngineObject
 
     private void MarkDirty()
     {
-        Version++;
-        if (_worldDirty && _children.Count == 0) return;
-        _worldDirty = true;
-        foreach (var child in _children) child.MarkDirty();
+        _ownVersion++;
+        MarkWorldDirty();
     }
+
+    // A dirty transform's descendants are all dirty already (a clean one rebuilt its ancestors first),
+    // so the walk stops at the first subtree that is.
+    private void MarkWorldDirty()
+    {
+        if (_worldDirty) return;
+        _worldDirty = true;
+        foreach (var child in _children) child.MarkWorldDirty();
+    }
+
+    // Under a new parent the version must still only grow, whatever the new parent's count.
+    private void KeepVersionGrowing(int before) => _ownVersion = before - (Parent?.Version ?? 0);
 }

@@ -71,6 +71,7 @@ public sealed class SceneManager : EngineSystem
         if (!_registered.ContainsKey(name)) throw new ArgumentException($"No scene is registered under the name '{name}'.", nameof(name));
         var operation = new SceneOperation(name, mode);
         _operations.Add(operation);
+        Runtime.Loads.Mark(name);
         return operation;
     }
 
@@ -80,6 +81,7 @@ public sealed class SceneManager : EngineSystem
         if (scene.IsPersistent) throw new InvalidOperationException("The process-lived scene cannot be unloaded.");
         var operation = new SceneOperation(scene.Name, SceneLoadMode.Additive, scene);
         _operations.Add(operation);
+        Runtime.Loads.Mark(scene.Name);
         return operation;
     }
 
@@ -106,6 +108,7 @@ public sealed class SceneManager : EngineSystem
     protected internal override void OnSceneWork()
     {
         var count = _operations.Count;
+        if (count > 0) Runtime.Loads.Mark(_operations[0].SceneName);
         for (var i = 0; i < count; i++) Advance(_operations[i]);
         _operations.RemoveAll(static o => o.IsDone);
     }

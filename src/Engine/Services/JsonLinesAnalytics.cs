@@ -18,6 +18,8 @@ public sealed class JsonLinesAnalytics : IAnalytics
     private readonly ILog _logger;
     private readonly TimeProvider _time;
     private int _failuresInARow;
+    private readonly ArrayBufferWriter<byte> _line = new(256);
+    private readonly Utf8JsonWriter _writer;
 
     /// <param name="folder">The data folder; it should exist.</param>
     /// <param name="logger">Receives write failures.</param>
@@ -29,6 +31,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
         FilePath = Path.Combine(Path.GetFullPath(folder), FileName);
         _logger = logger;
         _time = time ?? TimeProvider.System;
+        _writer = new Utf8JsonWriter(_line);
     }
 
     public string FilePath { get; }
@@ -40,39 +43,44 @@ public sealed class JsonLinesAnalytics : IAnalytics
 
     private void Append(string eventName, string? level)
     {
-        var line = new ArrayBufferWriter<byte>(128);
-        using (var writer = new Utf8JsonWriter(line))
-        {
-            writer.WriteStartObject();
-            writer.WriteString("time",
-                _time.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
-            writer.WriteString("event", eventName);
-            if (level is not null)
-                writer.WriteString("level", level);
-            writer.WriteEndObject();
-        }
-        line.Write("\n"u8);
-
         lock (_gate)
         {
-            try
-            {
-                // Opened per report: reports are a handful per level, and a closed file survives a crash whole.
-                using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-                stream.Write(line.WrittenSpan);
-            }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or NotSupportedException)
-            {
-                DroppedCount++;
-                if (_failuresInARow++ == 0)
-                    _logger.Error($"Analytics: could not append \"{eventName}\" to {FilePath} ({exception.Message}); reports are dropped until it works again.");
-                return;
-            }
-            if (_failuresInARow > 0)
-            {
-                _logger.Info($"Analytics: {FilePath} is written again after {_failuresInARow} dropped reports.");
-                _failuresInARow = 0;
-            }
+            // One buffer and one writer serve every report: a report allocates nothing of its own.
+            _line.ResetWrittenCount();
+            _writer.Reset(_line);
+            Span<byte> time = stackalloc byte[32];
+            _time.GetUtcNow().UtcDateTime.TryFormat(time, out var timeLength, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+            _writer.WriteStartObject();
+            _writer.WriteString("time"u8, time[..timeLength]);
+            _writer.WriteString("event"u8, eventName);
+            if (level is not null) _writer.WriteString("level"u8, level);
+            _writer.WriteEndObject();
+            _writer.Flush();
+            _line.Write("\n"u8);
+            Write(eventName);
+        }
+    }
+
+    private void Write(string eventName)
+    {
+        try
+        {
+            // Opened per report: reports are a handful per level, and a closed file survives a crash whole.
+            // A bare handle has no stream buffer to allocate.
+            using var handle = File.OpenHandle(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            RandomAccess.Write(handle, _line.WrittenSpan, RandomAccess.GetLength(handle));
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            DroppedCount++;
+            if (_failuresInARow++ == 0)
+                _logger.Error($"Analytics: could not append \"{eventName}\" to {FilePath} ({exception.Message}); reports are dropped until it works again.");
+            return;
+        }
+        if (_failuresInARow > 0)
+        {
+            _logger.Info($"Analytics: {FilePath} is written again after {_failuresInARow} dropped reports.");
+            _failuresInARow = 0;
         }
     }
 }

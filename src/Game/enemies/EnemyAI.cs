@@ -53,6 +53,8 @@ public sealed class EnemyAI : Component
         _t = Transform;
         _enemyController = GetComponent<EnemyController>();
         _healthAtStart = _enemyController?.Health ?? float.NaN;
+        // Until a stop wakes it, the enemy stands still and costs next to nothing.
+        if (!_activateAI) _enemyController?.ragdollController?.Rest();
     }
 
     protected override void OnFrame()
@@ -66,7 +68,9 @@ public sealed class EnemyAI : Component
     {
         // Wake-ups may come before the first frame has cached the controller.
         var controller = _enemyController ?? GetComponent<EnemyController>();
-        if (controller is not null && eId == controller.EnemyId) _activateAI = true;
+        if (controller is null || eId != controller.EnemyId) return;
+        _activateAI = true;
+        controller.ragdollController?.Wake();
     }
 
     private bool WaitingForStrike()

@@ -82,6 +82,8 @@ public sealed class EnemyController : Component
     public void Hit(RigidBody rb, Vector3 force, float damage)
     {
         if (IsDead) return;
+        // A struck enemy's bones must take the blow, whether or not a stop has woken it.
+        ragdollController?.Wake();
         health = Math.Clamp(health - damage, 0f, 100f);
         if (health <= 0f)
         {

@@ -17,6 +17,7 @@ public sealed class LevelManager : Component
     public string levelsPath = "Levels/";
 
     private LevelSo[] _levels = [];
+    private bool _loadOpen;
     private LevelSo? _lastLoadedLevelData;
     private Camera? _camera;
     private SceneObject? _levelData;
@@ -68,6 +69,7 @@ public sealed class LevelManager : Component
 
     protected override void OnDeactivated()
     {
+        EndLoad();
         if (_bus is null) return;
         _bus.OnLevelLoad -= LoadLevel;
         _bus.OnLoadLevelEnvironment -= LoadLevelEnvironment;
@@ -98,6 +100,7 @@ public sealed class LevelManager : Component
         // A request during a load replaces it: the newer request is the one the player is waiting for.
         if (_loading is { IsRunning: true }) StopRoutine(_loading);
         RequestedLevelId = levelId;
+        EndLoad();
         _loading = StartRoutine(LoadLevelRoutine(levelId));
     }
 
@@ -105,6 +108,8 @@ public sealed class LevelManager : Component
 
     private IEnumerator LoadLevelRoutine(int levelId)
     {
+        _loadOpen = true;
+        Runtime.Loads.Begin("level");
         var manager = GameManager.GManager!;
         var bus = manager.EventSystem;
         bus.EnableLoadingPanel();
@@ -117,6 +122,7 @@ public sealed class LevelManager : Component
         if (FindLevelIndexById(levelId) is not { } index)
         {
             Log.Error($"Level manager: there is no level with id {levelId}; nothing is loaded.");
+            EndLoad();
             yield break;
         }
 
@@ -159,6 +165,15 @@ public sealed class LevelManager : Component
         analytics.LevelStarted(levelNumber.ToString(CultureInfo.InvariantCulture));
         LastLoadedAtFrame = Time.FrameCount;
         bus.LevelLoaded();
+        EndLoad();
+    }
+
+    // A load stopped half-way (replaced, or this object switched off) still ends in the load log.
+    private void EndLoad()
+    {
+        if (!_loadOpen) return;
+        _loadOpen = false;
+        Object.Runtime?.Loads.End();
     }
 
     private IEnumerator LoadLevelEnvironmentRoutine(int levelId)

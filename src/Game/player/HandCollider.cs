@@ -124,11 +124,12 @@ public sealed class HandCollider : Component
         return enemy is not null && ReferenceEquals(enemy, touched.Object.GetComponentInParent<EnemyController>());
     }
 
-    // Each strike gets its own effect; the template is expected to remove itself when it is done.
+    // Each strike gets its own effect, taken from the object pool (the template hands it back when done),
+    // so a strike copies nothing once the pool holds as many as ever burn at once.
     private void SpawnHitEffect()
     {
         var template = GameManager.GManager?.HitParticle;
         if (!EngineObject.Exists(template)) return;
-        Runtime.Instantiate(template, (_t ?? Transform).Position, Quaternion.Identity);
+        Runtime.GetSystem<ObjectPool>().Spawn(template!, (_t ?? Transform).Position, Quaternion.Identity);
     }
 }

@@ -94,4 +94,61 @@ public sealed class TriggerTests
         f.Host.Step(60);
         Assert.True(ball.Transform.Position.Y < -3f, $"fell through to {ball.Transform.Position.Y}");
     }
+
+    [Fact]
+    public void A_static_shape_inside_a_static_trigger_keeps_staying_after_the_broad_phase_lets_the_pair_go_and_leaves_when_the_trigger_moves()
+    {
+        var f = new PhysicsFixture();
+        var trigger = f.Box("Zone", Vector3.Zero, new Vector3(2f), trigger: true);
+        var post = f.Box("Post", new Vector3(0.5f, 0f, 0f), new Vector3(0.5f));
+        var recorder = trigger.Object.AddComponent<TriggerRecorder>();
+        f.Host.Step(600);
+        var steps = (int)f.Physics.StepCount;
+        Assert.Equal(1, recorder.Entered);
+        Assert.Equal(steps, recorder.Staying);
+        Assert.All(recorder.Reports, r => Assert.Same(post, r.Other));
+        // Nothing moved, so the pair's answer is kept rather than tested again.
+        Assert.Equal(0, f.Physics.TriggerTestsInLastStep);
+
+        trigger.Transform.Position = new Vector3(10f, 0f, 0f);
+        f.Host.Step(5);
+        Assert.Equal(steps, recorder.Staying);
+    }
+
+    [Fact]
+    public void Two_overlapping_triggers_make_one_pair_reported_to_both()
+    {
+        var f = new PhysicsFixture();
+        var first = f.Box("First", Vector3.Zero, new Vector3(2f), trigger: true);
+        var second = f.Box("Second", new Vector3(1f, 0f, 0f), new Vector3(2f), trigger: true);
+        var atFirst = first.Object.AddComponent<TriggerRecorder>();
+        var atSecond = second.Object.AddComponent<TriggerRecorder>();
+        f.Host.Step(30);
+        var steps = (int)f.Physics.StepCount;
+        Assert.Equal((1, steps), (atFirst.Entered, atFirst.Staying));
+        Assert.Equal((1, steps), (atSecond.Entered, atSecond.Staying));
+        Assert.Equal(1, f.Physics.TriggerPairCount);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_static_collider_moved_by_its_transform_meets_a_static_partner(bool movedIsTrigger)
+    {
+        // A fist (a bodiless trigger moved by its transform) reaching a chest, or a prop moved into a stop.
+        var f = new PhysicsFixture();
+        var moved = f.Box("Moved", new Vector3(-5f, 0f, 0f), new Vector3(0.4f), trigger: movedIsTrigger);
+        var still = f.Box("Still", Vector3.Zero, new Vector3(1f), trigger: !movedIsTrigger);
+        var recorder = still.Object.AddComponent<TriggerRecorder>();
+        f.Host.Step(30);
+        for (var i = 0; i < 50 && recorder.Entered == 0; i++)
+        {
+            moved.Transform.Position += new Vector3(0.1f, 0f, 0f);
+            f.Host.Step();
+        }
+
+        Assert.Equal(1, recorder.Entered);
+        Assert.Same(moved, recorder.Reports[0].Other);
+        Assert.InRange(moved.Transform.Position.X, -0.75f, -0.6f);
+    }
 }

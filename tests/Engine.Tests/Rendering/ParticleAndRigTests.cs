@@ -25,6 +25,33 @@ public class ParticleAndRigTests
     }
 
     [Fact]
+    public void A_pooled_burst_goes_back_to_its_pool_when_done_and_the_next_spawn_replays_the_same_object_without_allocating()
+    {
+        var host = new HeadlessHost();
+        var template = new SceneObject("Sparks");
+        var burst = template.AddComponent<ParticleEffect>();
+        burst.burstCount = 10;
+        burst.lifetime = 0.5f;
+        burst.despawnWhenDone = true;
+        var pool = host.Runtime.GetSystem<ObjectPool>();
+
+        var first = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        host.StepSeconds(0.6f);
+        Assert.True(first.IsAlive);
+        Assert.False(first.ActiveSelf);
+        Assert.Equal(1, pool.ParkedCount(template));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var second = pool.Spawn(template, Vector3.One, Quaternion.Identity);
+        host.StepSeconds(0.6f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(first, second);
+        Assert.Equal(1, pool.ParkedCount(template));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_looping_stream_keeps_emitting_at_its_rate_within_its_pool()
     {
         var host = new HeadlessHost();

@@ -67,4 +67,30 @@ public class TransformTests
         Assert.Equal([top, low, off], root.GetComponentsInChildren<Probe>(includeInactive: true));
         Assert.Null(mid.GetComponent<Probe>());
     }
+
+    [Fact]
+    public void Every_move_of_an_ancestor_reaches_a_deep_child_even_while_it_is_already_dirty_and_re_parenting_never_repeats_a_version()
+    {
+        var root = _host.Create("root");
+        var middle = _host.Create("middle", root.Transform);
+        var leaf = _host.Create("leaf", middle.Transform);
+        leaf.Transform.LocalPosition = new Vector3(0, 0, -1);
+        var seen = new HashSet<int> { leaf.Transform.Version };
+
+        // Two moves with no read between them: the second finds the subtree dirty and stops there.
+        root.Transform.LocalPosition = new Vector3(1, 0, 0);
+        Assert.True(seen.Add(leaf.Transform.Version));
+        root.Transform.LocalPosition = new Vector3(2, 0, 0);
+        Assert.True(seen.Add(leaf.Transform.Version));
+        Near(new Vector3(2, 0, -1), leaf.Transform.Position);
+
+        // A fresh parent with a low count must not bring the leaf back to a version seen before.
+        var other = _host.Create("other");
+        leaf.Transform.SetParent(other.Transform, keepWorldPose: false);
+        Assert.True(seen.Add(leaf.Transform.Version));
+        other.Transform.LocalPosition = new Vector3(0, 3, 0);
+        Assert.True(seen.Add(leaf.Transform.Version));
+        Near(new Vector3(0, 3, -1), leaf.Transform.Position);
+        Assert.True(leaf.Transform.Version > seen.Where(v => v != leaf.Transform.Version).Max());
+    }
 }
