@@ -9,6 +9,7 @@ public sealed class DamagedAssetTests
     [InlineData("Textures/Environments/Desert.png", null, "not a picture", "expected a PNG image; the file does not start with the PNG signature")]
     [InlineData("Scenes/Boot.json", "\"sceneName\": \"Gameplay\"", "\"sceneName\": 5", "Boot.json at $.objects[0].components[0].fields.sceneName: expected a string, found the number 5")]
     [InlineData("Templates/UI/Gameplay Interface.json", "\"operation\": \"Resume\"", "\"operation\": \"Resum\"", "expected the name of a public operation without parameters of PauseMenu; 'Resum' is not one")]
+    [InlineData("Templates/Characters/Player.json", "\"size\": [0.27, 0.56, 0.3]", "\"size\": [0.27, \"tall\", 0.3]", ".fields.mesh.size[1]: expected a number, found a string \"tall\"")]
     public void The_game_names_the_damaged_file_once_exits_non_zero_and_prints_no_stack_trace(string file, string? find, string replace, string expected)
     {
         var copy = Directory.CreateTempSubdirectory("knuckle-way-damaged-").FullName;

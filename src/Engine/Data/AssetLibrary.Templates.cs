@@ -38,6 +38,12 @@ public sealed partial class AssetLibrary
         }
     }
 
+    /// <summary>
+    /// A detached copy of the template at <paramref name="path"/>, for an object tree built in code
+    /// before it is placed (a scene's root put together whole); null, with a logged error, for a bad file.
+    /// </summary>
+    public SceneObject? CopyTemplate(string path) => LoadTemplate(path) is { } template ? ObjectCopier.Copy(template) : null;
+
     /// <summary>Like <see cref="LoadTemplate"/>; a bad or missing file throws its <see cref="AssetLoadException"/>.</summary>
     public SceneObject LoadTemplateOrThrow(string path) => LoadTemplateInternal(path);
 

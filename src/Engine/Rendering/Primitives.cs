@@ -80,6 +80,28 @@ public static class Primitives
         return b.Build("Cone");
     }
 
+    /// <summary>
+    /// A ring lying flat in XZ round the Y axis: <paramref name="radius"/> from the centre to the middle
+    /// of the tube, <paramref name="tubeRadius"/> (below it) across the tube, <paramref name="segments"/>
+    /// round the ring and <paramref name="sides"/> round the tube.
+    /// </summary>
+    public static Mesh Torus(float radius = 0.5f, float tubeRadius = 0.15f, int segments = 24, int sides = 12)
+    {
+        var profile = new List<ProfilePoint>();
+        for (var i = 0; i <= sides; i++)
+        {
+            // From the bottom of the tube up its outer side, over the top and down its inner side: the
+            // outer half runs like a sphere's profile, so the lathe winds every face outwards.
+            var a = -MathF.PI / 2f + MathF.Tau * i / sides;
+            var (sin, cos) = MathF.SinCos(a);
+            profile.Add(new ProfilePoint(radius + tubeRadius * cos, tubeRadius * sin, cos, sin, (float)i / sides));
+        }
+
+        var b = new MeshBuilder();
+        Lathe(b, profile, segments);
+        return b.Build("Torus");
+    }
+
     /// <summary>A flat rectangle in XZ facing +Y, split into <paramref name="subdivisions"/>² cells.</summary>
     public static Mesh Plane(float width = 10f, float depth = 10f, int subdivisions = 1)
     {

@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 
 namespace Knuckle_Way.Scripts;
 
-/// <summary>Makes the game's component types and code-built templates nameable in template and scene files.</summary>
+/// <summary>Makes the game's component types and the templates still made in code nameable in template and scene files.</summary>
 public static class GameComponents
 {
     private static readonly ConditionalWeakTable<AssetLibrary, object> s_prepared = [];

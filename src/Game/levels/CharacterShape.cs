@@ -28,6 +28,6 @@ public sealed record CharacterShape(IReadOnlyList<(Vector3 Shoulder, float Reach
         return new CharacterShape(hands, radius, fist);
     }
 
-    /// <summary>The shipped player character.</summary>
-    public static CharacterShape Shipped() => Of(PlayerCharacterBuilder.Build());
+    /// <summary>The shipped player character, from its template file; a bad file throws its <see cref="AssetLoadException"/>.</summary>
+    public static CharacterShape Shipped(AssetLibrary assets) => Of(GameTemplates.Load(assets, GameTemplates.PlayerCharacter));
 }

@@ -5,7 +5,7 @@ public readonly record struct ContentProblem(string File, string Message);
 
 /// <summary>
 /// Checks everything the game would load: the settings and the environment catalogue (and that
-/// they agree with the levels), every level, every template file and every scene file, each loaded
+/// they agree with the levels), every level, every template, material and scene file, each loaded
 /// strictly, then every level against <see cref="LevelContentCheck"/>. Files are named relative to
 /// the assets folder's parent ("assets/Levels/Level 4.json").
 /// </summary>
@@ -58,7 +58,21 @@ public static class ContentCheck
             }
         }
 
-        var character = CharacterShape.Shipped();
+        // Shared materials, including any no template names yet.
+        foreach (var path in FilesUnder(assets, "Materials"))
+            if (!assets.TryLoad<Material>(path, out _, out var materialError)) Failed(materialError);
+
+        // A character file that fails is reported with the template files above; without it no reach can be judged.
+        CharacterShape? character = null;
+        try
+        {
+            character = CharacterShape.Shipped(assets);
+        }
+        catch (AssetLoadException error)
+        {
+            if (!problems.Any(p => p.File == Shown(assets, error.File))) Failed(error);
+        }
+
         var levels = new List<LevelSo>();
         foreach (var path in assets.AssetPathsIn("Levels"))
         {
@@ -74,6 +88,7 @@ public static class ContentCheck
             if (environments is not null && environments.FindIndexById(level.environmentId) is null)
                 problems.Add(new ContentProblem(file, $"environmentId {level.environmentId} names no environment of {EnvironmentCataloguePath}"));
             var content = level.LevelData is { } data && templateFiles.TryGetValue(data, out var templateFile) ? templateFile : file;
+            if (character is null) continue;
             foreach (var problem in LevelContentCheck.Check(level, character)) problems.Add(new ContentProblem(content, $"level {level.id}: {problem}"));
         }
 

@@ -25,8 +25,6 @@ public static class GameScenes
     public static void Register(Runtime runtime, bool showFpsAlways = false)
     {
         GameComponents.PrepareContent(runtime.Assets);
-        // Made in code until the character has a file of its own; a file at that path takes over.
-        if (!File.Exists(runtime.Assets.FileOf(PlayerCharacter))) runtime.Assets.RegisterTemplate(PlayerCharacter, PlayerCharacterBuilder.Build());
         var scenes = runtime.GetSystem<SceneManager>();
         scenes.RegisterFile(Boot, BootFile);
         scenes.RegisterFile(Gameplay, GameplayFile, scene => CompleteGameplay(scene, showFpsAlways));

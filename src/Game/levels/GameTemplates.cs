@@ -1,8 +1,9 @@
 namespace Knuckle_Way.Scripts;
 
 /// <summary>
-/// The object templates made in code that level files place by asset path: the enemies, the route
-/// stop, the traps, the wall button, the two chests (the tutorial pointer is a file at its path). Registered once, before any level loads.
+/// The asset paths of the object templates the game places: the props, the player character and
+/// the tutorial pointer are template files under assets/Templates; the enemies are still made in
+/// code and registered here once, before any level loads.
 /// </summary>
 public static class GameTemplates
 {
@@ -18,19 +19,23 @@ public static class GameTemplates
     public const string WallButton = "Templates/Props/Wall Button";
     public const string MonsterChest = "Templates/Props/Monster Chest";
     public const string GiftChest = "Templates/Props/Gift Chest";
+    public const string HitEffect = "Templates/Props/Hit Effect";
+    public const string PlayerCharacter = "Templates/Characters/Player";
     public const string TutorialPointer = "Templates/UI/Tutorial Pointer";
+
+    /// <summary>
+    /// The template at <paramref name="path"/> (shared: place copies of it), with the game's component
+    /// types registered so that its file can name them; a bad or missing file throws its <see cref="AssetLoadException"/>.
+    /// </summary>
+    public static SceneObject Load(AssetLibrary assets, string path)
+    {
+        GameComponents.RegisterWith(assets.Components);
+        return assets.LoadTemplateOrThrow(path);
+    }
 
     public static void Register(AssetLibrary assets)
     {
         // One template per enemy kind, named after it: level files choose the kind by template path.
         foreach (var kind in EnemyKinds.All) assets.RegisterTemplate(EnemiesFolder + kind.Name, EnemyBuilder.BuildTemplate(kind));
-        assets.RegisterTemplate(Stop, RouteProps.Stop("Stop", 1));
-        assets.RegisterTemplate(Hammer, RouteProps.HammerTrap());
-        assets.RegisterTemplate(Spikes, RouteProps.SpikeTrap());
-        assets.RegisterTemplate(Drill, RouteProps.DrillTrap());
-        assets.RegisterTemplate(Fan, RouteProps.FanTrap());
-        assets.RegisterTemplate(WallButton, RouteProps.WallButton());
-        assets.RegisterTemplate(MonsterChest, RouteProps.Chest(monsterChest: true, "Monster Chest"));
-        assets.RegisterTemplate(GiftChest, RouteProps.Chest(monsterChest: false, "Gift Chest"));
     }
 }

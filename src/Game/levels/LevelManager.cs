@@ -45,7 +45,7 @@ public sealed class LevelManager : Component
 
     protected override void OnCreated()
     {
-        // The level templates name game components and code-built templates: both must be known before the assets are read.
+        // The level templates name game components and the templates still made in code: both must be known before the assets are read.
         GameComponents.PrepareContent(Runtime.Assets);
         _levels = [.. Runtime.Assets.LoadFolder<LevelSo>(levelsPath)];
         // A runtime that watches its assets rebuilds levels as their files change.

@@ -61,8 +61,7 @@ internal static class PlayerScene
         targetRenderer.mesh = Primitives.Sphere(0.18f, 12, 8);
         targetRenderer.material = new Material { name = "Target", colour = Colour.FromBytes(230, 50, 60), emission = Colour.FromBytes(90, 10, 10) };
 
-        var character = PlayerCharacterBuilder.Build();
-        scene.AddRootObject(character);
+        var character = runtime.Instantiate(GameTemplates.Load(runtime.Assets, GameTemplates.PlayerCharacter), null, scene);
         var player = character.GetComponent<PlayerCharacter>()!;
         var demo = scene.CreateObject("Hand Stretch Demo").AddComponent<HandStretchDemo>();
         demo.player = player;

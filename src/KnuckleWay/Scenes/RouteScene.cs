@@ -27,18 +27,24 @@ internal static class RouteScene
         cameraObject.Transform.LookAt(new Vector3(0f, 0.6f, -4.5f));
 
         Ground(scene);
-        for (var i = 0; i < 3; i++) Place(runtime, RouteProps.StopMarker($"Stop {i + 1}"), new Vector3(0f, 0f, -8f * i), 0f);
+        for (var i = 0; i < 3; i++)
+        {
+            // Only the marker is wanted here: a stop that waits for nobody would hide it on its first frame.
+            var stop = Place(runtime, GameTemplates.Stop, new Vector3(0f, 0f, -8f * i), 0f);
+            stop.Name = $"Stop {i + 1}";
+            stop.GetComponent<LevelTrigger>()!.Enabled = false;
+        }
 
-        var hammer = Place(runtime, RouteProps.HammerTrap(), new Vector3(-3f, 0f, -3.5f), 0f).GetComponent<Hammer>()!;
-        var spikes = Place(runtime, RouteProps.SpikeTrap(), new Vector3(2.6f, 0f, -4f), 0f).GetComponent<Spikes>()!;
-        var drill = Place(runtime, RouteProps.DrillTrap(), new Vector3(3.2f, 0f, -9f), 0f).GetComponent<Drill>()!;
-        var fan = Place(runtime, RouteProps.FanTrap(), new Vector3(-3.4f, 0f, -9.5f), 60f).GetComponent<Fan>()!;
-        var button = Place(runtime, RouteProps.WallButton(), new Vector3(1.1f, 0f, -6.5f), 0f).GetComponentInChildren<TriggerButton>()!;
+        var hammer = Place(runtime, GameTemplates.Hammer, new Vector3(-3f, 0f, -3.5f), 0f).GetComponent<Hammer>()!;
+        var spikes = Place(runtime, GameTemplates.Spikes, new Vector3(2.6f, 0f, -4f), 0f).GetComponent<Spikes>()!;
+        var drill = Place(runtime, GameTemplates.Drill, new Vector3(3.2f, 0f, -9f), 0f).GetComponent<Drill>()!;
+        var fan = Place(runtime, GameTemplates.Fan, new Vector3(-3.4f, 0f, -9.5f), 60f).GetComponent<Fan>()!;
+        var button = Place(runtime, GameTemplates.WallButton, new Vector3(1.1f, 0f, -6.5f), 0f).GetComponentInChildren<TriggerButton>()!;
         button.eventToInvoke.Add(new ButtonAction { target = spikes, operation = nameof(Spikes.SwitchOn) });
         button.eventToInvoke.Add(new ButtonAction { target = drill, operation = nameof(Drill.SwitchOn) });
 
-        var monster = Place(runtime, RouteProps.Chest(monsterChest: true, "Monster Chest"), new Vector3(1.9f, 0f, 1.2f), -20f).GetComponent<SurpriseBox>()!;
-        var gift = Place(runtime, RouteProps.Chest(monsterChest: false, "Gift Chest"), new Vector3(-1.7f, 0f, 1.6f), 25f).GetComponent<SurpriseBox>()!;
+        var monster = Place(runtime, GameTemplates.MonsterChest, new Vector3(1.9f, 0f, 1.2f), -20f).GetComponent<SurpriseBox>()!;
+        var gift = Place(runtime, GameTemplates.GiftChest, new Vector3(-1.7f, 0f, 1.6f), 25f).GetComponent<SurpriseBox>()!;
 
         var show = scene.CreateObject("Route Showcase").AddComponent<RouteShowcase>();
         show.hammer = hammer;
@@ -50,8 +56,8 @@ internal static class RouteScene
         show.giftChest = gift;
     }
 
-    private static SceneObject Place(Runtime runtime, SceneObject template, Vector3 position, float yawDegrees) =>
-        runtime.Instantiate(template, position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * Mathx.Deg2Rad));
+    private static SceneObject Place(Runtime runtime, string template, Vector3 position, float yawDegrees) =>
+        runtime.Instantiate(GameTemplates.Load(runtime.Assets, template), position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * Mathx.Deg2Rad));
 
     private static void Ground(Scene scene)
     {

@@ -5,7 +5,7 @@ namespace KnuckleWay.Engine.Tests.Rendering;
 
 public class MeshTests
 {
-    public static TheoryData<string> Shapes => ["Box", "Sphere", "Capsule", "Cylinder", "Cone", "Plane", "Tube"];
+    public static TheoryData<string> Shapes => ["Box", "Sphere", "Capsule", "Cylinder", "Cone", "Torus", "Plane", "Tube"];
 
     private static Mesh Make(string shape) => shape switch
     {
@@ -14,6 +14,7 @@ public class MeshTests
         "Capsule" => Primitives.Capsule(),
         "Cylinder" => Primitives.Cylinder(),
         "Cone" => Primitives.Cone(),
+        "Torus" => Primitives.Torus(),
         "Plane" => Primitives.Plane(),
         _ => Primitives.Tube([Vector3.Zero, new Vector3(0f, 1f, 0f), new Vector3(1f, 2f, 0f)]),
     };
@@ -38,6 +39,21 @@ public class MeshTests
         }
 
         Assert.Equal(total, agreeing);
+    }
+
+    [Fact]
+    public void A_torus_lies_round_the_y_axis_with_its_normals_pointing_out_of_the_tube()
+    {
+        var torus = Primitives.Torus(radius: 1f, tubeRadius: 0.25f, segments: 16, sides: 8);
+
+        for (var i = 0; i < torus.VertexCount; i++)
+        {
+            var p = torus.Positions[i];
+            var ringCentre = Vector3.Normalize(new Vector3(p.X, 0f, p.Z));
+            var fromTube = p - ringCentre;
+            Assert.Equal(0.25f, fromTube.Length(), 4);
+            Assert.True(Vector3.Dot(Vector3.Normalize(fromTube), torus.Normals[i]) > 0.999f, $"vertex {i}: normal {torus.Normals[i]} at {p}");
+        }
     }
 
     [Fact]

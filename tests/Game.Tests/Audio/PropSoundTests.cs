@@ -44,14 +44,8 @@ public sealed class PropSoundTests : IDisposable
     [MemberData(nameof(Traps))]
     public void A_button_starts_a_trap_which_sounds_then_sounds_once_more_as_it_fells_an_enemy_and_the_body_thuds(string kind)
     {
-        var trap = _host.Runtime.Instantiate(kind switch
-        {
-            nameof(Hammer) => RouteProps.HammerTrap(),
-            nameof(Spikes) => RouteProps.SpikeTrap(),
-            nameof(Drill) => RouteProps.DrillTrap(),
-            _ => RouteProps.FanTrap(),
-        }, Vector3.Zero, Quaternion.Identity).GetComponent<ISwitch>()!;
-        var button = _host.Runtime.Instantiate(RouteProps.WallButton(), new Vector3(3f, 0f, 0f), Quaternion.Identity).GetComponentInChildren<TriggerButton>()!;
+        var trap = _host.Runtime.Instantiate(Prop(kind), Vector3.Zero, Quaternion.Identity).GetComponent<ISwitch>()!;
+        var button = _host.Runtime.Instantiate(Prop("Wall Button"), new Vector3(3f, 0f, 0f), Quaternion.Identity).GetComponentInChildren<TriggerButton>()!;
         button.eventToInvoke.Add(new ButtonAction { target = (Component)trap, operation = nameof(ISwitch.SwitchOn) });
         var enemy = _host.Runtime.Instantiate(EnemyBuilder.BuildTemplate(), new Vector3(0.3f, 0f, 0.3f), Quaternion.Identity).GetComponent<EnemyController>()!;
         _host.Step(5);
@@ -75,7 +69,7 @@ public sealed class PropSoundTests : IDisposable
     [InlineData(nameof(Fan))]
     public void A_running_machine_keeps_sounding_until_it_is_switched_off_or_gone(string kind)
     {
-        var trap = _host.Runtime.Instantiate(kind == nameof(Drill) ? RouteProps.DrillTrap() : RouteProps.FanTrap(), Vector3.Zero, Quaternion.Identity);
+        var trap = _host.Runtime.Instantiate(Prop(kind), Vector3.Zero, Quaternion.Identity);
         var cue = _audio.Cue(kind.ToLowerInvariant());
         var machine = trap.GetComponent<ISwitch>()!;
 
@@ -102,7 +96,7 @@ public sealed class PropSoundTests : IDisposable
         var moments = GameManager.GManager!.Moments;
         var bus = GameManager.GManager.EventSystem;
         // The static player bus is left out: whatever another test left subscribed to it is not ours to measure.
-        var hammer = _host.Runtime.Instantiate(RouteProps.HammerTrap(), Vector3.Zero, Quaternion.Identity).GetComponent<Hammer>()!;
+        var hammer = _host.Runtime.Instantiate(Prop(nameof(Hammer)), Vector3.Zero, Quaternion.Identity).GetComponent<Hammer>()!;
         void Round()
         {
             moments.EnemyStruck(Damage.BodyParts.Head, 50f, fatal: false);
@@ -125,4 +119,6 @@ public sealed class PropSoundTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(700, _audio.Cue("punch head").PlayCount);
     }
+
+    private SceneObject Prop(string name) => GameTemplates.Load(_host.Runtime.Assets, "Templates/Props/" + name);
 }

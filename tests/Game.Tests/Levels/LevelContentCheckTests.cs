@@ -5,7 +5,7 @@ namespace Knuckle_Way.Scripts.Tests;
 
 public sealed class LevelContentCheckTests
 {
-    private static readonly CharacterShape s_character = CharacterShape.Shipped();
+    private static readonly CharacterShape s_character = CharacterShape.Shipped(new Runtime(new ListLog()).Assets);
 
     private static List<LevelSo> ShippedLevels()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using KnuckleWay.Engine;
 
 namespace Knuckle_Way.Scripts.Tests;
@@ -27,6 +28,23 @@ public sealed class ShippedContentTests
         for (var id = 1; id <= Math.Max(2, settings.MaxEnvironmentId); id++)
             Assert.NotNull(environments.FindIndexById(id));
         Assert.All(environments.Environments, e => Assert.True(e.icon is { Width: 96, Height: 96 }, $"environment {e.id} has its icon"));
+    }
+
+    [Fact]
+    public void The_shipped_hit_effect_goes_back_to_the_pool_when_it_is_done_and_the_next_strike_reuses_it()
+    {
+        var log = new ListLog();
+        var host = new HeadlessHost(log: log);
+        var template = GameTemplates.Load(host.Runtime.Assets, GameTemplates.HitEffect);
+        var pool = host.Runtime.GetSystem<ObjectPool>();
+
+        var first = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        host.StepSeconds(3f);
+        var second = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+
+        Assert.True(EngineObject.Exists(first));
+        Assert.Same(first, second);
+        Assert.Equal(0, log.Errors);
     }
 
     [Fact]

@@ -32,8 +32,7 @@ internal sealed class PlayerFixture : IDisposable
         Host.Scene.AddRootObject(manager);
         Bus.OnGameplayComplete += win => Results.Add(win);
 
-        var character = PlayerCharacterBuilder.Build();
-        Host.Scene.AddRootObject(character);
+        var character = Host.Runtime.Instantiate(GameTemplates.Load(Host.Runtime.Assets, GameTemplates.PlayerCharacter), null, Host.Scene);
         Player = character.GetComponent<PlayerCharacter>()!;
 
         PlayerEvents.OnCameraShake += NoteShake;

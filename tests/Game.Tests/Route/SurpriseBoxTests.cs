@@ -31,7 +31,8 @@ public sealed class SurpriseBoxTests : IDisposable
         var opened = _world.Now;
         _world.StepSeconds(0.4f);
 
-        Assert.InRange(opened - struck, 0.4 + RouteProps.ChestEventSeconds - 0.05, 0.4 + RouteProps.ChestEventSeconds + 0.1);
+        var opening = box.monsterChestAnimator!.stateMachine!.states.Find(s => s.name == SurpriseBox.HitState)!.clip!.events[0].time;
+        Assert.InRange(opened - struck, 0.4 + opening - 0.05, 0.4 + opening + 0.1);
         Assert.Equal(SurpriseBox.HitState, box.monsterChestAnimator!.CurrentStateName);
         Assert.Equal(1, _world.Hands);
         Assert.Equal([opened], _world.Deaths);
@@ -103,9 +104,9 @@ public sealed class SurpriseBoxTests : IDisposable
     private SurpriseBox Place(bool monster, int hands, Action<SurpriseBox>? configure = null)
     {
         _world = new RouteWorld(hands);
-        var template = RouteProps.Chest(monster);
-        configure?.Invoke(template.GetComponent<SurpriseBox>()!);
+        var template = GameTemplates.Load(_world.Host.Runtime.Assets, monster ? GameTemplates.MonsterChest : GameTemplates.GiftChest);
         var box = _world.Host.Runtime.Instantiate(template, new Vector3(0f, 0f, -3f), Quaternion.Identity).GetComponent<SurpriseBox>()!;
+        configure?.Invoke(box);
         _world.Host.Step();
         return box;
     }

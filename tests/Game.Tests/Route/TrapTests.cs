@@ -157,7 +157,7 @@ public sealed class TrapTests : IDisposable
     {
         var spikes = (Spikes)Trap(nameof(Spikes), new Vector3(3f, 0f, 0f));
         var fan = (Fan)Trap(nameof(Fan), new Vector3(-3f, 0f, 0f));
-        var button = _world.Host.Runtime.Instantiate(RouteProps.WallButton(), new Vector3(0f, 0f, -3f), Quaternion.Identity).GetComponentInChildren<TriggerButton>()!;
+        var button = _world.Host.Runtime.Instantiate(GameTemplates.Load(_world.Host.Runtime.Assets, GameTemplates.WallButton), new Vector3(0f, 0f, -3f), Quaternion.Identity).GetComponentInChildren<TriggerButton>()!;
         button.eventToInvoke.Add(new ButtonAction { target = spikes, operation = nameof(Spikes.SwitchOn) });
         button.eventToInvoke.Add(new ButtonAction { target = fan, operation = nameof(Fan.SwitchOn) });
         _world.Host.Step();
@@ -174,13 +174,7 @@ public sealed class TrapTests : IDisposable
 
     private ISwitch Trap(string kind, Vector3 position)
     {
-        var template = kind switch
-        {
-            nameof(Hammer) => RouteProps.HammerTrap(),
-            nameof(Spikes) => RouteProps.SpikeTrap(),
-            nameof(Drill) => RouteProps.DrillTrap(),
-            _ => RouteProps.FanTrap(),
-        };
+        var template = GameTemplates.Load(_world.Host.Runtime.Assets, "Templates/Props/" + kind);
         var trap = _world.Host.Runtime.Instantiate(template, position, Quaternion.Identity);
         return trap.GetComponent<ISwitch>()!;
     }

@@ -1,0 +1,21 @@
+namespace KnuckleWay.Engine;
+
+public sealed partial class AssetLibrary
+{
+    private readonly Dictionary<string, Mesh> _meshes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture> _paintedTextures = new(StringComparer.Ordinal);
+
+    /// <summary>The mesh made for a primitive description, built on first request and shared by every file that describes it alike.</summary>
+    internal Mesh SharedMesh(string key, Func<Mesh> build)
+    {
+        if (!_meshes.TryGetValue(key, out var mesh)) _meshes[key] = mesh = build();
+        return mesh;
+    }
+
+    /// <summary>The texture painted for a pattern description, painted on first request and shared like a mesh.</summary>
+    internal Texture SharedTexture(string key, Func<Texture> paint)
+    {
+        if (!_paintedTextures.TryGetValue(key, out var texture)) _paintedTextures[key] = texture = paint();
+        return texture;
+    }
+}
