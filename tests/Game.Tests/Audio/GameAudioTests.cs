@@ -37,6 +37,25 @@ public sealed class GameAudioTests
     }
 
     [Fact]
+    public void A_lost_level_sounds_one_hand_lost_per_hand_and_nothing_for_the_strikes_that_follow()
+    {
+        var output = new RecordingAudioOutput();
+        using var game = Start(output);
+        var audio = game.Host.Runtime.GetSystem<AudioSystem>();
+        game.StartLevel();
+        var hands = PlayerEvents.GetActiveHandCount();
+        game.WakeTheFirstEnemyWithAGlancingBlow();
+
+        // The player watches: the enemy takes every hand, then keeps punching over the failed panel.
+        Assert.True(game.StepUntil(() => PlayerEvents.IsDead(), 20f), "the enemy never took the last hand");
+        game.Host.StepSeconds(10f);
+
+        Assert.Equal(hands, audio.Cue("hand lost").PlayCount);
+        Assert.Equal(1, audio.Cue("level failed").PlayCount);
+        Assert.Equal(0, game.Log.Errors);
+    }
+
+    [Fact]
     public void The_menu_has_its_track_play_crossfades_to_the_environment_and_a_result_panel_ducks_it()
     {
         var output = new RecordingAudioOutput();
