@@ -26,6 +26,7 @@ public sealed partial class GameplayInterface
         settings.applier = Settings;
         settings.onColour = Blue;
         settings.offColour = Slate;
+        (settings.onLipColour, settings.offLipColour) = (BlueShade, SlateShade);
         settings.soundLabel = MenuButton(card, "Sound", 0, Blue, BlueShade, "SOUND", settings, nameof(Scripts.SettingsPanel.ToggleSound));
         settings.musicLabel = MenuButton(card, "Music", 1, Blue, BlueShade, "MUSIC", settings, nameof(Scripts.SettingsPanel.ToggleMusic));
         settings.vibrationLabel = MenuButton(card, "Vibration", 2, Blue, BlueShade, "VIBRATION", settings, nameof(Scripts.SettingsPanel.ToggleVibration));
