@@ -80,6 +80,28 @@ public sealed class GameAudioTests
     }
 
     [Fact]
+    public void The_pause_panel_ducks_the_music_and_resuming_brings_it_back()
+    {
+        var output = new RecordingAudioOutput();
+        using var game = Start(output);
+        var audio = game.Host.Runtime.GetSystem<AudioSystem>();
+        game.StartLevel();
+        game.Host.StepSeconds(2f);
+        var environment = audio.MusicTracks.ToList().IndexOf(audio.CurrentMusic!);
+        Assert.InRange(output.MusicVolume(environment), 0.9f, 1f);
+
+        game.Press(Key.Escape);
+        game.Host.StepSeconds(1f);
+        Assert.True(game.Runtime.Clock.Paused);
+        Assert.InRange(output.MusicVolume(environment), 0.3f, 0.36f);
+
+        game.Press(Key.Escape);
+        game.Host.StepSeconds(1f);
+        Assert.False(game.Runtime.Clock.Paused);
+        Assert.InRange(output.MusicVolume(environment), 0.9f, 1f);
+    }
+
+    [Fact]
     public void Muted_sound_still_counts_requests_and_the_shipped_audio_renders_identically_twice()
     {
         var output = new RecordingAudioOutput();
