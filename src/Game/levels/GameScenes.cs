@@ -39,7 +39,9 @@ public static class GameScenes
         cameraObject.Transform.SetParent(root.Transform, keepWorldPose: false);
         cameraObject.AddComponent<Camera>().background = InterfaceKit.Night;
 
-        var canvas = InterfaceKit.MakeCanvas(root, "Boot Canvas", 0).Object;
+        var bootCanvas = InterfaceKit.MakeCanvas(root, "Boot Canvas", 0);
+        bootCanvas.scaling = CanvasScaling.FitInside; // the title stays clear of the bar in a landscape window
+        var canvas = bootCanvas.Object;
         var backdrop = InterfaceKit.Fill(canvas, "Backdrop");
         InterfaceKit.Paint(backdrop, InterfaceKit.Night);
         InterfaceKit.Disc(canvas, "Halo", new Vector2(0.5f, 0.62f), Vector2.Zero, 900f, Colour.FromBytes(30, 42, 82));

@@ -131,6 +131,7 @@ public sealed partial class GameplayInterface
         ui.HudCanvas = MakeCanvas(root, "HUD Canvas", 0);
         ui.FloatingCanvas = MakeCanvas(root, "Floating Canvas", 1);
         ui.PanelCanvas = MakeCanvas(root, "Panel Canvas", 2);
+        ui.PanelCanvas.scaling = CanvasScaling.FitInside; // cards stay whole in a landscape window
         ui.BuildHud();
         ui.BuildMainMenu(manager);
         ui.BuildLoading();
