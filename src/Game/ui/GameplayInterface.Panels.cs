@@ -25,6 +25,7 @@ public sealed partial class GameplayInterface
         Play = PushButton(menu, "Play", new Vector2(0.5f, 0.32f), Vector2.Zero, new Vector2(660f, 200f), Green, GreenShade, "PLAY", 104f, relay, nameof(PlayButton.PlayButtonClicked));
         // Real time: Home from the pause menu shows the main menu over a frozen level.
         var pop = Play.Object.AddComponent<LeanPopIn>();
+        pop.companion = menu.Transform.Find("Play Lip");
         pop.delay = 0.1f;
         pop.realTime = true;
 

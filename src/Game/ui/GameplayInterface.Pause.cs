@@ -38,6 +38,7 @@ public sealed partial class GameplayInterface
         // The main menu opens the same panel.
         var menuButton = PushButton(MainMenu, "Settings", new Vector2(0.5f, 0.17f), Vector2.Zero, new Vector2(460f, 120f), Slate, SlateShade, "SETTINGS", 54f, Pause, nameof(PauseMenu.OpenSettings));
         var pop = menuButton.Object.AddComponent<LeanPopIn>();
+        pop.companion = MainMenu.Transform.Find("Settings Lip");
         pop.delay = 0.15f;
         pop.realTime = true;
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using KnuckleWay.Engine;
 
 namespace Knuckle_Way.Scripts.Tests;
@@ -32,6 +33,28 @@ public sealed class PanelFitTests
         Outside(ui.levelCompletePanel!, "level complete", width, height, outside);
 
         Assert.Empty(outside);
+    }
+
+    [Fact]
+    public void The_menu_buttons_pop_in_with_their_lips_growing_alongside_each_frame()
+    {
+        using var game = new GameSession();
+        var apart = new List<string>();
+        Assert.True(game.StepUntil(() => game.FindAll<Button>().Any(b => b.Name == "Play" && b.Object.ActiveInHierarchy), 10f));
+        for (var frame = 0; frame < 60; frame++)
+        {
+            game.Host.Step();
+            foreach (var name in new[] { "Play", "Settings" })
+            {
+                var face = game.FindAll<Button>().FirstOrDefault(b => b.Name == name && b.Object.ActiveInHierarchy && b.Transform.Parent!.Find(name + " Lip") is not null);
+                if (face is null) continue;
+                var lip = face.Transform.Parent!.Find(name + " Lip")!;
+                if (Vector3.Distance(face.Transform.LocalScale, lip.LocalScale) > 1e-4f) apart.Add($"frame {frame}: {name} at {face.Transform.LocalScale.X:0.00}, its lip at {lip.LocalScale.X:0.00}");
+            }
+        }
+
+        Assert.NotNull(game.ButtonShown("Play"));
+        Assert.Empty(apart);
     }
 
     private static void Outside(SceneObject panel, string label, int width, int height, List<string> outside)
