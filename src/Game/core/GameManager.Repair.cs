@@ -13,7 +13,7 @@ public sealed partial class GameManager
         var id = CurrentLevel;
         if (levelManager is null || levelManager.Levels.Count == 0 || levelManager.FindLevelIndexById(id) is not null) return id;
         var first = levelManager.Levels[0].id;
-        Log.Warning($"Game manager: the saved level id {id} names no level; level {first} is played instead.");
+        Log.Warning($"Game manager: the saved level id {id} names no level that could be loaded; level {first} is played instead.");
         CurrentLevel = first;
         return first;
     }
@@ -29,7 +29,7 @@ public sealed partial class GameManager
         var id = GameSettings.TestingLevelId;
         if (levelManager is null || levelManager.Levels.Count == 0 || levelManager.FindLevelIndexById(id) is not null) return id;
         var first = levelManager.Levels[0].id;
-        Log.Warning($"Game manager: the settings' testing level id {id} names no level; level {first} is played instead.");
+        Log.Warning($"Game manager: the settings' testing level id {id} names no level that could be loaded; level {first} is played instead.");
         GameSettings.testingLevelId = first;
         return first;
     }
