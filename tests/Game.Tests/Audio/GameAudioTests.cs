@@ -56,6 +56,25 @@ public sealed class GameAudioTests
     }
 
     [Fact]
+    public void Buying_a_hand_sounds_the_purchase_with_the_click_and_the_savings_rolling_down()
+    {
+        var output = new RecordingAudioOutput();
+        using var game = Start(output);
+        game.Runtime.Services.Preferences.SetInt("StorageCash", 120);
+        var audio = game.Host.Runtime.GetSystem<AudioSystem>();
+        game.StartLevel();
+        var hands = PlayerEvents.GetActiveHandCount();
+        var (clicks, rolls) = (audio.Cue("click").PlayCount, audio.Cue("savings roll").PlayCount);
+
+        game.TapButton("Buy Hand");
+
+        Assert.Equal(hands + 1, PlayerEvents.GetActiveHandCount());
+        Assert.Equal(1, audio.Cue("hand bought").PlayCount);
+        Assert.Equal(clicks + 1, audio.Cue("click").PlayCount);
+        Assert.Equal(rolls + 1, audio.Cue("savings roll").PlayCount);
+    }
+
+    [Fact]
     public void The_menu_has_its_track_play_crossfades_to_the_environment_and_a_result_panel_ducks_it()
     {
         var output = new RecordingAudioOutput();
