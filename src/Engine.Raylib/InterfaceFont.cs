@@ -24,9 +24,21 @@ internal sealed class InterfaceFont : IDisposable
             var codepoints = new List<int>();
             for (var c = 0x20; c <= 0x7E; c++) codepoints.Add(c);
             for (var c = 0xA0; c <= 0x17F; c++) codepoints.Add(c);
-            Font = LoadFontEx(path, BaseSize, [.. codepoints], codepoints.Count);
-            SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
-            _owned = true;
+            // The library's own complaint about a damaged file names no file; ours below does.
+            SetTraceLogLevel(TraceLogLevel.None);
+            var font = LoadFontEx(path, BaseSize, [.. codepoints], codepoints.Count);
+            SetTraceLogLevel(TraceLogLevel.Warning);
+            if (font.GlyphCount > 0 && font.Texture.Id != GetFontDefault().Texture.Id)
+            {
+                Font = font;
+                SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
+                _owned = true;
+            }
+            else
+            {
+                log.Error($"Interface font '{path}' could not be read: expected a TrueType font; using the built-in ASCII font.");
+                Font = GetFontDefault();
+            }
         }
         else
         {

@@ -34,6 +34,28 @@ public sealed class DamagedAssetTests
         }
     }
 
+    [PixelFact]
+    public void A_damaged_interface_font_is_named_once_and_the_window_draws_with_the_built_in_one()
+    {
+        var copy = Directory.CreateTempSubdirectory("knuckle-way-damaged-font-").FullName;
+        try
+        {
+            CopyFolder(AppProcess.Folder, copy);
+            File.WriteAllText(Path.Combine(copy, "assets", "Fonts", "DejaVuSans.ttf"), "not a font");
+
+            var (code, output) = AppProcess.Run($"--scene Sandbox --mute --max-seconds 0.3 --data-dir \"{Path.Combine(copy, "data")}\"", folder: copy);
+
+            Assert.Equal(1, code);
+            Assert.Equal(1, Count(output, "DejaVuSans.ttf' could not be read: expected a TrueType font"));
+            Assert.DoesNotContain("WARNING: FONT", output);
+            Assert.DoesNotContain("   at ", output);
+        }
+        finally
+        {
+            Directory.Delete(copy, recursive: true);
+        }
+    }
+
     private static int Count(string text, string part)
     {
         var count = 0;

@@ -7,7 +7,8 @@ namespace KnuckleWay.Engine;
 /// laid out in canvas units: with <see cref="CanvasScaling.ScaleWithScreen"/> a unit is
 /// <see cref="ScaleFactor"/> pixels, blended between matching the reference width
 /// (<see cref="matchHeight"/> 0) and height (1) geometrically, so a 1080×1920 layout fills any
-/// portrait window. Canvases with a higher <see cref="order"/> lie on top.
+/// portrait window; with <see cref="CanvasScaling.FitInside"/> the reference area fits inside any
+/// window. Canvases with a higher <see cref="order"/> lie on top.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -30,6 +31,7 @@ public sealed class Canvas : Component
             var screen = Runtime.Screen;
             var byWidth = MathF.Log2(Math.Max(1, screen.Width) / Math.Max(1f, referenceResolution.X));
             var byHeight = MathF.Log2(Math.Max(1, screen.Height) / Math.Max(1f, referenceResolution.Y));
+            if (scaling == CanvasScaling.FitInside) return MathF.Pow(2f, Math.Min(byWidth, byHeight));
             return MathF.Pow(2f, byWidth + (byHeight - byWidth) * Math.Clamp(matchHeight, 0f, 1f));
         }
     }

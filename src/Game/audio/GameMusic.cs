@@ -3,13 +3,15 @@ namespace Knuckle_Way.Scripts;
 /// <summary>
 /// Chooses the music: the "Menu" track while the main menu shows, otherwise the track named like the
 /// current environment's scene ("Environment 2" plays "Audio/Music/Environment 2"), crossfading on
-/// every change; the level-complete and level-failed panels lower it to <see cref="duckLevel"/>.
+/// every change; the level-complete and level-failed panels, and the pause panel over a frozen
+/// level, lower it to <see cref="duckLevel"/>. It runs while paused so that it hears the pause.
 /// </summary>
+[RunsWhilePaused]
 public sealed class GameMusic : Component
 {
     public const string MenuTrack = "Menu";
 
-    /// <summary>Level the music drops to under a result panel (0–1).</summary>
+    /// <summary>Level the music drops to under a result panel or the pause panel (0–1).</summary>
     public float duckLevel = 0.35f;
 
     /// <summary>The scene opens on the main menu (shown as built, without a bus notification).</summary>
@@ -25,6 +27,7 @@ public sealed class GameMusic : Component
     private bool _menuShown;
     private bool _completePanelShown;
     private bool _failedPanelShown;
+    private bool _paused;
 
     protected override void OnCreated()
     {
@@ -66,6 +69,15 @@ public sealed class GameMusic : Component
         _bus = null;
     }
 
+    /// <summary>A frozen level is a paused one unless the main menu shows over it (home from the pause panel).</summary>
+    protected override void OnFrame()
+    {
+        var paused = Runtime.Clock.Paused && !_menuShown;
+        if (paused == _paused) return;
+        _paused = paused;
+        Duck();
+    }
+
     public void MenuShown()
     {
         _menuShown = true;
@@ -98,6 +110,11 @@ public sealed class GameMusic : Component
     {
         _completePanelShown = complete;
         _failedPanelShown = failed;
-        if (_audio is not null) _audio.MusicDuck = complete || failed ? duckLevel : 1f;
+        Duck();
+    }
+
+    private void Duck()
+    {
+        if (_audio is not null) _audio.MusicDuck = _completePanelShown || _failedPanelShown || _paused ? duckLevel : 1f;
     }
 }

@@ -60,7 +60,6 @@ public sealed class GameSounds : Component
     protected override void OnActivated()
     {
         PlayerEvents.OnIkHandHit += HandStretched;
-        PlayerEvents.OnHit += HandLost;
         _interface = Runtime.GetSystem<InterfaceSystem>();
         _interface.ButtonClicked += InterfaceClicked;
         _bus = GameManager.GManager?.EventSystem;
@@ -75,6 +74,7 @@ public sealed class GameSounds : Component
         _moments.OnChestOpened += ChestOpened;
         _moments.OnMonsterBite += MonsterBite;
         _moments.OnGiftBurst += GiftBurst;
+        _moments.OnHandLost += HandLost;
         _moments.OnHandBought += HandBought;
         _bus.OnSetInLevelCash += InLevelCashSet;
         _bus.OnRewardHolderSpawn += RewardShown;
@@ -85,7 +85,6 @@ public sealed class GameSounds : Component
     protected override void OnDeactivated()
     {
         PlayerEvents.OnIkHandHit -= HandStretched;
-        PlayerEvents.OnHit -= HandLost;
         if (_interface is not null) _interface.ButtonClicked -= InterfaceClicked;
         _interface = null;
         _pendingThuds = 0;
@@ -100,6 +99,7 @@ public sealed class GameSounds : Component
             _moments.OnChestOpened -= ChestOpened;
             _moments.OnMonsterBite -= MonsterBite;
             _moments.OnGiftBurst -= GiftBurst;
+            _moments.OnHandLost -= HandLost;
             _moments.OnHandBought -= HandBought;
         }
 

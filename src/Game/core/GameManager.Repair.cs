@@ -13,8 +13,24 @@ public sealed partial class GameManager
         var id = CurrentLevel;
         if (levelManager is null || levelManager.Levels.Count == 0 || levelManager.FindLevelIndexById(id) is not null) return id;
         var first = levelManager.Levels[0].id;
-        Log.Warning($"Game manager: the saved level id {id} names no level; level {first} is played instead.");
+        Log.Warning($"Game manager: the saved level id {id} names no level that could be loaded; level {first} is played instead.");
         CurrentLevel = first;
+        return first;
+    }
+
+    /// <summary>
+    /// The settings' testing level, or the catalogue's first level when it names none (a settings file
+    /// that could not be read leaves the fresh asset's testing id 0): the game plays instead of
+    /// waiting on the loading panel for a level that does not exist. The repair is kept in the loaded
+    /// settings, so the warning is not repeated at the next load.
+    /// </summary>
+    private int TestingLevelOrFirst()
+    {
+        var id = GameSettings.TestingLevelId;
+        if (levelManager is null || levelManager.Levels.Count == 0 || levelManager.FindLevelIndexById(id) is not null) return id;
+        var first = levelManager.Levels[0].id;
+        Log.Warning($"Game manager: the settings' testing level id {id} names no level that could be loaded; level {first} is played instead.");
+        GameSettings.testingLevelId = first;
         return first;
     }
 

@@ -59,8 +59,8 @@ public sealed partial class GameManager : Component
 
     public bool LoadLevelBasedEnvironment => GameSettings.LoadLevelBasedEnvironment;
 
-    /// <summary>The level every request loads: the testing level in testing mode, else the stored current level (repaired when it names none).</summary>
-    private int LevelToLoad => GameSettings.IsTestingMode ? GameSettings.TestingLevelId : SavedLevelOrFirst();
+    /// <summary>The level every request loads: the testing level in testing mode, else the stored current level (each repaired when it names none).</summary>
+    private int LevelToLoad => GameSettings.IsTestingMode ? TestingLevelOrFirst() : SavedLevelOrFirst();
 
     /// <summary>Forgets the current runtime's singleton. Each runtime has its own, so a new runtime needs no forgetting.</summary>
     internal static void ForgetSingleton()

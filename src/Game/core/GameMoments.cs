@@ -56,6 +56,11 @@ public sealed class GameMoments : Component
 
     public void GiftBurst() => _table.Raise(nameof(OnGiftBurst));
 
+    /// <summary>The character lost a hand (a strike that finds no hand left loses nothing and is not one).</summary>
+    public event Action OnHandLost { add => _table.Subscribe(value); remove => _table.Unsubscribe(value); }
+
+    public void HandLost() => _table.Raise(nameof(OnHandLost));
+
     /// <summary>A hand was bought with savings.</summary>
     public event Action OnHandBought { add => _table.Subscribe(value); remove => _table.Unsubscribe(value); }
 

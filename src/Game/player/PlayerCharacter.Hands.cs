@@ -20,7 +20,7 @@ public sealed partial class PlayerCharacter
             // The copy is made while the hand still shows, so the copy shows too.
             DismemberHand(id);
             hand.DisableHandRenderer();
-            (_activeHands ??= []).Remove(hand);
+            if ((_activeHands ??= []).Remove(hand)) GameManager.GManager?.Moments.HandLost();
         }
 
         if (_activeHands is not { Count: 0 }) return;

@@ -23,6 +23,11 @@ public sealed class SettingsPanel : Component
 
     public Colour offColour = Colour.White;
 
+    /// <summary>The lip under a switch's face while on and while off, so an off switch does not keep the on colour's edge.</summary>
+    public Colour onLipColour = Colour.White;
+
+    public Colour offLipColour = Colour.White;
+
     protected override void OnActivated() => Refresh();
 
     public void ToggleSound() => Toggle(PlayerSettings.SoundKey);
@@ -59,6 +64,9 @@ public sealed class SettingsPanel : Component
     {
         if (label is null) return;
         label.text = on ? name + ": ON" : name + ": OFF";
-        if (label.Transform.Parent?.Object.GetComponent<Image>() is { } face) face.colour = on ? onColour : offColour;
+        if (label.Transform.Parent?.Object.GetComponent<Image>() is not { } face) return;
+        face.colour = on ? onColour : offColour;
+        // The lip is the face's sibling, drawn below it, named after it.
+        if (face.Transform.Parent?.Find(face.Name + " Lip")?.Object.GetComponent<Image>() is { } lip) lip.colour = on ? onLipColour : offLipColour;
     }
 }

@@ -16,17 +16,24 @@ public sealed class UiToWorldPos : Component
 
     private Camera? _mainCamera;
 
-    /// <summary>Follows <paramref name="placementTransform"/> from the next frame on.</summary>
+    /// <summary>
+    /// Follows <paramref name="placementTransform"/>, placed over it at once: an element made this
+    /// frame would otherwise be drawn once at its template's spot, the screen's corner.
+    /// </summary>
     public void SetPlacementTransform(Transform placementTransform)
     {
-        _mainCamera ??= ScreenPlacement.MainCamera(Runtime);
         placementPosition = placementTransform;
+        Place();
     }
 
     protected override void OnActivated() => _mainCamera ??= ScreenPlacement.MainCamera(Runtime);
 
-    protected override void OnLateFrame()
+    protected override void OnLateFrame() => Place();
+
+    private void Place()
     {
+        // A camera that went with its scene is replaced by the live one.
+        if (!EngineObject.Exists(_mainCamera)) _mainCamera = ScreenPlacement.MainCamera(Runtime);
         if (placementPosition is null || !EngineObject.Exists(placementPosition) || _mainCamera is null) return;
         ScreenPlacement.PlaceAt(Object, _mainCamera.WorldToScreenPoint(placementPosition.Position + offset));
     }

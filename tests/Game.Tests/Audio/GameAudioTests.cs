@@ -37,6 +37,44 @@ public sealed class GameAudioTests
     }
 
     [Fact]
+    public void A_lost_level_sounds_one_hand_lost_per_hand_and_nothing_for_the_strikes_that_follow()
+    {
+        var output = new RecordingAudioOutput();
+        using var game = Start(output);
+        var audio = game.Host.Runtime.GetSystem<AudioSystem>();
+        game.StartLevel();
+        var hands = PlayerEvents.GetActiveHandCount();
+        game.WakeTheFirstEnemyWithAGlancingBlow();
+
+        // The player watches: the enemy takes every hand, then keeps punching over the failed panel.
+        Assert.True(game.StepUntil(() => PlayerEvents.IsDead(), 20f), "the enemy never took the last hand");
+        game.Host.StepSeconds(10f);
+
+        Assert.Equal(hands, audio.Cue("hand lost").PlayCount);
+        Assert.Equal(1, audio.Cue("level failed").PlayCount);
+        Assert.Equal(0, game.Log.Errors);
+    }
+
+    [Fact]
+    public void Buying_a_hand_sounds_the_purchase_with_the_click_and_the_savings_rolling_down()
+    {
+        var output = new RecordingAudioOutput();
+        using var game = Start(output);
+        game.Runtime.Services.Preferences.SetInt("StorageCash", 120);
+        var audio = game.Host.Runtime.GetSystem<AudioSystem>();
+        game.StartLevel();
+        var hands = PlayerEvents.GetActiveHandCount();
+        var (clicks, rolls) = (audio.Cue("click").PlayCount, audio.Cue("savings roll").PlayCount);
+
+        game.TapButton("Buy Hand");
+
+        Assert.Equal(hands + 1, PlayerEvents.GetActiveHandCount());
+        Assert.Equal(1, audio.Cue("hand bought").PlayCount);
+        Assert.Equal(clicks + 1, audio.Cue("click").PlayCount);
+        Assert.Equal(rolls + 1, audio.Cue("savings roll").PlayCount);
+    }
+
+    [Fact]
     public void The_menu_has_its_track_play_crossfades_to_the_environment_and_a_result_panel_ducks_it()
     {
         var output = new RecordingAudioOutput();
@@ -58,6 +96,28 @@ public sealed class GameAudioTests
         // The level-complete panel is up three seconds after the win.
         Assert.Equal(0.35f, audio.MusicDuck);
         Assert.InRange(output.MusicVolume(environment), 0.3f, 0.36f);
+    }
+
+    [Fact]
+    public void The_pause_panel_ducks_the_music_and_resuming_brings_it_back()
+    {
+        var output = new RecordingAudioOutput();
+        using var game = Start(output);
+        var audio = game.Host.Runtime.GetSystem<AudioSystem>();
+        game.StartLevel();
+        game.Host.StepSeconds(2f);
+        var environment = audio.MusicTracks.ToList().IndexOf(audio.CurrentMusic!);
+        Assert.InRange(output.MusicVolume(environment), 0.9f, 1f);
+
+        game.Press(Key.Escape);
+        game.Host.StepSeconds(1f);
+        Assert.True(game.Runtime.Clock.Paused);
+        Assert.InRange(output.MusicVolume(environment), 0.3f, 0.36f);
+
+        game.Press(Key.Escape);
+        game.Host.StepSeconds(1f);
+        Assert.False(game.Runtime.Clock.Paused);
+        Assert.InRange(output.MusicVolume(environment), 0.9f, 1f);
     }
 
     [Fact]

@@ -187,15 +187,15 @@ public sealed class GameManagerTests : IDisposable
     [Fact]
     public void Testing_mode_loads_the_testing_level_everywhere_while_completions_advance_the_stored_progress()
     {
-        Use(new GameSettingsSo { gameMode = GameMode.Testing, testingLevelId = 9, maxLevelId = 20 });
+        Use(new GameSettingsSo { gameMode = GameMode.Testing, testingLevelId = 7, maxLevelId = 20 });
         _game.Bus.PlayButtonClicked();
-        _game.Play(9, win: true);
+        _game.Play(7, win: true);
         _game.Bus.NextLevelButtonPressed();
         _game.Bus.RetryButtonClicked();
         _game.Bus.RestartButtonClicked();
 
-        Assert.Equal([9, 9, 9, 9], _game.Loads);
-        Assert.Equal(9, GameManager.CurrentLevel); // restart stored the id just played
+        Assert.Equal([7, 7, 7, 7], _game.Loads);
+        Assert.Equal(7, GameManager.CurrentLevel); // restart stored the id just played
         Assert.Equal(1, GameManager.CurrentLevelNumber);
         Assert.Equal(1, _game.Stored("PassedLevelCount"));
     }

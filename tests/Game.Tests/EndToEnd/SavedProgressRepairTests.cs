@@ -21,4 +21,17 @@ public sealed class SavedProgressRepairTests
         Assert.Single(game.Log.Lines, line => line.StartsWith("warning:", StringComparison.Ordinal) && line.Contains(saved.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         Assert.Equal(1, game.Runtime.Services.Preferences.GetInt(key, 1));
     }
+
+    [Fact]
+    public void Settings_with_a_testing_level_that_names_nothing_play_the_first_level_again_and_again_with_one_warning()
+    {
+        // A fresh settings asset, as the game falls back to when the file cannot be read: testing mode, level 0.
+        using var game = new GameSession(prepare: runtime => runtime.Assets.Register(GameManager.SettingsPath, new GameSettingsSo()));
+        game.StartLevel();
+        Assert.Equal(1, game.FindAll<LevelManager>().Single().LastLoadedLevelData!.id);
+
+        Assert.True(game.Play(levels: 2, seconds: 120f), "the second level never ended");
+        Assert.Equal(1, game.FindAll<LevelManager>().Single().LastLoadedLevelData!.id);
+        Assert.Single(game.Log.Lines, line => line.StartsWith("warning:", StringComparison.Ordinal) && line.Contains("testing level id 0"));
+    }
 }

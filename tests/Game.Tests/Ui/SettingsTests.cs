@@ -43,6 +43,32 @@ public sealed class SettingsTests
     }
 
     [Fact]
+    public void A_switch_turned_off_is_grey_to_its_edge_and_blue_again_when_turned_back_on()
+    {
+        using var game = new GameSession();
+        Assert.True(game.Host.StepUntil(() => game.FindAll<Button>().Any(b => b.Name == "Play" && b.IsActiveAndEnabled)));
+        game.Tap("Settings");
+        var panel = game.Find<SettingsPanel>();
+        var (on, off) = ((panel.onColour, panel.onLipColour), (panel.offColour, panel.offLipColour));
+        Assert.NotEqual(on, off);
+        Assert.Equal(on, FaceAndLip(game, "Music"));
+
+        game.Tap("Music");
+        Assert.Equal(off, FaceAndLip(game, "Music"));
+        Assert.Equal(on, FaceAndLip(game, "Sound"));
+
+        game.Tap("Music");
+        Assert.Equal(on, FaceAndLip(game, "Music"));
+    }
+
+    private static (Colour Face, Colour Lip) FaceAndLip(GameSession game, string name)
+    {
+        var face = game.ShownButton(name).Object;
+        var lip = face.Transform.Parent!.Find(name + " Lip")!.Object;
+        return (face.GetComponent<Image>()!.colour, lip.GetComponent<Image>()!.colour);
+    }
+
+    [Fact]
     public void A_host_request_shows_the_frame_rate_whatever_the_setting()
     {
         using var game = new GameSession(showFpsAlways: true);
