@@ -178,8 +178,13 @@ internal sealed class AppCommandLine
         }
     }
 
-    private static bool TryParseSkill(string? text, out Knuckle_Way.Scripts.BotSkill skill) =>
-        Enum.TryParse(text, ignoreCase: true, out skill) && Enum.IsDefined(skill) && !int.TryParse(text, out _);
+    // By name only: an enumeration parse would also take "1" or "0, 1".
+    private static bool TryParseSkill(string? text, out Knuckle_Way.Scripts.BotSkill skill)
+    {
+        var name = Enum.GetNames<Knuckle_Way.Scripts.BotSkill>().FirstOrDefault(n => string.Equals(n, text, StringComparison.OrdinalIgnoreCase));
+        skill = default;
+        return name is not null && Enum.TryParse(name, out skill);
+    }
 
     private static string Show(float value) => value.ToString("R", CultureInfo.InvariantCulture);
 

@@ -5,7 +5,7 @@ namespace Knuckle_Way.Scripts;
 /// <summary>
 /// The timing and aim of a person's finger, drawn from the bot's own seeded generator (so the
 /// game's generator sees the same draws whatever the bot does): a reaction of 0.18–0.45 s (about
-/// 0.28 s) before acting on something new, a panel read for 0.6–1.2 s, taps 0.27–0.41 s apart (a
+/// 0.28 s) before acting on something new, a panel read for 0.6–1.2 s, taps 0.25–0.37 s apart (a
 /// practised player drumming on the screen), a normal aim error of about 9 cm around the aimed
 /// point, and one tap in twelve a clear miss half a metre or more to the side. Allocates nothing.
 /// </summary>
@@ -23,7 +23,7 @@ public sealed class HumanTouch(int seed)
     public float ReadingSeconds() => _random.Range(0.6f, 1.2f);
 
     /// <summary>Seconds from one tap to the next on the same target.</summary>
-    public float IntervalSeconds() => _random.Range(0.27f, 0.41f);
+    public float IntervalSeconds() => _random.Range(0.25f, 0.37f);
 
     /// <summary>Where the finger lands in the world when aiming at <paramref name="aimed"/>, seen by <paramref name="camera"/>.</summary>
     public Vector3 Aim(Vector3 aimed, Transform camera)
