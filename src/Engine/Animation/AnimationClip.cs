@@ -14,6 +14,9 @@ public sealed class AnimationClip : DataAsset
     public List<BoneTrack> tracks = [];
     public List<ClipEvent> events = [];
 
+    /// <summary>In data: smooth the tangents of every key once the clip is read (see <see cref="SmoothTangents"/>); otherwise keys ease in and out.</summary>
+    public bool smoothTangents;
+
     public AnimationClip() { }
 
     public AnimationClip(string name, float length, bool loop)
@@ -44,6 +47,11 @@ public sealed class AnimationClip : DataAsset
     public void SmoothTangents()
     {
         foreach (var track in tracks) track.SmoothTangents(loop);
+    }
+
+    protected internal override void OnRead()
+    {
+        if (smoothTangents) SmoothTangents();
     }
 
     public override string ToString() => $"clip '{name}' ({length} s{(loop ? ", loop" : "")})";

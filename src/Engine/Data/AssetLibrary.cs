@@ -157,6 +157,7 @@ public sealed partial class AssetLibrary(string rootFolder, ILog log)
                 throw new AssetLoadException(file, "$", $"an asset type that data can build; {type.Name} has no parameterless constructor");
             var asset = (DataAsset)Activator.CreateInstance(type, nonPublic: true)!;
             DataValueReader.ReadFields(document.RootElement, asset, "$", new DataReadContext(this, file));
+            asset.OnRead();
             Register(path, asset);
             return asset;
         }

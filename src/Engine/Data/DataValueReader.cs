@@ -59,7 +59,13 @@ internal static class DataValueReader
         if (type.IsPrimitive || type == typeof(decimal)) return ReadNumber(json, type, path, context, rule);
         if (type == typeof(Quaternion)) return ReadQuaternion(json, path, context);
         if (type == typeof(Colour)) return ReadColour(json, path, context);
-        if (typeof(DataAsset).IsAssignableFrom(type)) return ReadAssetReference(json, type, path, context);
+        if (type == typeof(Mesh)) return PrimitiveMeshReader.Read(json, path, context);
+        if (type == typeof(Keyframe)) return AnimationValueReader.ReadKeyframe(json, path, context);
+        if (type == typeof(Curve)) return AnimationValueReader.ReadCurve(json, path, context);
+        if (type == typeof(Vector3Curve)) return AnimationValueReader.ReadVector3Curve(json, path, context);
+        if (type == typeof(RotationCurve)) return AnimationValueReader.ReadRotationCurve(json, path, context);
+        if (typeof(DataAsset).IsAssignableFrom(type))
+            return json.ValueKind == JsonValueKind.Object ? ReadInlineAsset(json, type, path, context) : ReadAssetReference(json, type, path, context);
         if (type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
             return ReadObjectReference(json, type, path, context);
         if (type.IsArray && type.GetArrayRank() == 1) return ReadArray(json, type.GetElementType()!, path, context, rule);
@@ -172,7 +178,8 @@ internal static class DataValueReader
     private static object? ReadAssetReference(JsonElement json, Type type, string path, DataReadContext context)
     {
         if (json.ValueKind == JsonValueKind.Null) return null;
-        if (json.ValueKind != JsonValueKind.String) throw Wrong(json, $"the asset path of a {type.Name} (a string)", path, context);
+        if (json.ValueKind != JsonValueKind.String)
+            throw Wrong(json, type == typeof(Texture) ? "the asset path of a Texture (a string)" : $"the asset path of a {type.Name} (a string) or its fields in place (an object)", path, context);
         var assetPath = json.GetString()!;
         try
         {
@@ -182,6 +189,20 @@ internal static class DataValueReader
         {
             throw new AssetLoadException(context.File, path, $"a loadable {type.Name} at asset path '{assetPath}'; it failed: {inner.Message}", inner);
         }
+    }
+
+    /// <summary>
+    /// A data asset written in place (a material, a state machine and its clips): its own copy, made
+    /// from the object's fields as its file would be, shared by copies of the object that holds it.
+    /// </summary>
+    private static DataAsset ReadInlineAsset(JsonElement json, Type type, string path, DataReadContext context)
+    {
+        if (type == typeof(Texture) || type.IsAbstract || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is null)
+            throw Wrong(json, $"the asset path of a {type.Name} (a string); a {type.Name} cannot be written in place", path, context);
+        var asset = (DataAsset)Activator.CreateInstance(type, nonPublic: true)!;
+        ReadFields(json, asset, path, context);
+        asset.OnRead();
+        return asset;
     }
 
     private static object? ReadObjectReference(JsonElement json, Type type, string path, DataReadContext context)
