@@ -19,7 +19,7 @@ public static class HumanoidRig
             var obj = new SceneObject(options.bonePrefix + bone.Name);
             var parent = bone.Parent is null ? root.Transform : made[bone.Parent];
             obj.Transform.SetParent(parent, keepWorldPose: false);
-            obj.Transform.LocalPosition = bone.Offset * options.Scale;
+            obj.Transform.LocalPosition = options.OffsetOf(bone) * options.Scale;
             made[bone.Name] = obj.Transform;
         }
 

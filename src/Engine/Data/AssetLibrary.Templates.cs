@@ -50,6 +50,12 @@ public sealed partial class AssetLibrary
         if (!_loadingTemplates.Add(path)) throw new AssetLoadException(file, "$", "nested templates that do not contain this template again");
         try
         {
+            if (BuildDescribedTemplate(path) is { } built)
+            {
+                _templates[path] = built;
+                return built;
+            }
+
             using var document = ReadDocument(file);
             var template = ObjectTreeReader.ReadTemplate(document.RootElement, this, file);
             _templates[path] = template;

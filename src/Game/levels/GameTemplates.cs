@@ -1,8 +1,8 @@
 namespace Knuckle_Way.Scripts;
 
 /// <summary>
-/// The object templates made in code that level files place by asset path: the enemies, the route
-/// stop, the traps, the wall button, the two chests and the tutorial pointer. Registered once, before any level loads.
+/// The object templates that level files place by asset path: the enemies (built from the kind
+/// files of "Templates/Enemies/"), and, made in code, the route stop, the traps, the wall button, the two chests and the tutorial pointer. Registered once, before any level loads.
 /// </summary>
 public static class GameTemplates
 {
@@ -22,8 +22,8 @@ public static class GameTemplates
 
     public static void Register(AssetLibrary assets)
     {
-        // One template per enemy kind, named after it: level files choose the kind by template path.
-        foreach (var kind in EnemyKinds.All) assets.RegisterTemplate(EnemiesFolder + kind.Name, EnemyBuilder.BuildTemplate(kind));
+        // Each file in the enemies folder describes one kind; level files choose the kind by its path.
+        assets.RegisterTemplateBuilder<EnemyKindSo>(EnemiesFolder, kind => EnemyBuilder.BuildTemplate(kind, assets.FileOf(kind.AssetPath)));
         assets.RegisterTemplate(Stop, RouteProps.Stop("Stop", 1));
         assets.RegisterTemplate(Hammer, RouteProps.HammerTrap());
         assets.RegisterTemplate(Spikes, RouteProps.SpikeTrap());

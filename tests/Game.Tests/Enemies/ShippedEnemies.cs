@@ -1,0 +1,14 @@
+using KnuckleWay.Engine;
+
+namespace Knuckle_Way.Scripts.Tests;
+
+/// <summary>The enemy templates the game ships, each call from a library of its own (copying reads a template's cached poses, and tests run in parallel).</summary>
+internal static class ShippedEnemies
+{
+    public static SceneObject Template(string kind = "Grunt")
+    {
+        var assets = new AssetLibrary(Path.Combine(AppContext.BaseDirectory, "assets"), new ListLog());
+        GameComponents.PrepareContent(assets);
+        return assets.LoadTemplateOrThrow(GameTemplates.EnemiesFolder + kind);
+    }
+}
