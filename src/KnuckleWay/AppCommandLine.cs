@@ -122,9 +122,8 @@ internal sealed class AppCommandLine
         });
         _botSkill.Validators.Add(result =>
         {
-            var text = ValueOf<string>(result);
-            if (!TryParseSkill(text, out _))
-                result.AddError($"--bot-skill: expected perfect or human, got '{text}'.");
+            if (SkillNamed(ValueOf<string>(result)) is null)
+                result.AddError($"--bot-skill: expected perfect or human, got '{ValueOf<string>(result)}'.");
         });
         Root.Validators.Add(CheckCombinations);
     }
@@ -178,13 +177,6 @@ internal sealed class AppCommandLine
         }
     }
 
-    // By name only: an enumeration parse would also take "1" or "0, 1".
-    private static bool TryParseSkill(string? text, out Knuckle_Way.Scripts.BotSkill skill)
-    {
-        var name = Enum.GetNames<Knuckle_Way.Scripts.BotSkill>().FirstOrDefault(n => string.Equals(n, text, StringComparison.OrdinalIgnoreCase));
-        skill = default;
-        return name is not null && Enum.TryParse(name, out skill);
-    }
 
     private static string Show(float value) => value.ToString("R", CultureInfo.InvariantCulture);
 
@@ -212,12 +204,20 @@ internal sealed class AppCommandLine
             Level = parse.GetValue(_level),
             Autoplay = parse.GetValue(_autoplay),
             MaxLevels = parse.GetValue(_maxLevels),
-            BotSkill = TryParseSkill(parse.GetValue(_botSkill), out var skill) ? skill : Knuckle_Way.Scripts.BotSkill.Perfect,
+            BotSkill = SkillNamed(parse.GetValue(_botSkill)) ?? Knuckle_Way.Scripts.BotSkill.Perfect,
             ShowFps = parse.GetValue(_showFps),
             RecordPath = parse.GetValue(_record),
             ReplayPath = parse.GetValue(_replay),
             ReplayFrom = parse.GetValue(_replayFrom),
             CheckContent = parse.GetValue(_checkContent),
         };
+    }
+
+    // By name only: an enumeration parse would also take "1" or "0, 1".
+    private static Knuckle_Way.Scripts.BotSkill? SkillNamed(string? text)
+    {
+        foreach (var skill in Enum.GetValues<Knuckle_Way.Scripts.BotSkill>())
+            if (string.Equals(skill.ToString(), text, StringComparison.OrdinalIgnoreCase)) return skill;
+        return null;
     }
 }

@@ -66,7 +66,6 @@ public sealed class AutoplayBot(Runtime runtime, ScriptedPointer pointer)
     public void BeforeFrame()
     {
         Listen();
-        var now = runtime.Clock.TimeAsDouble;
         if (Done || pointer.Pending > 0) return;
         // A paused game (the window lost the focus, say) has no game time to wait on: resume it.
         if (runtime.Clock.Paused)
@@ -75,6 +74,7 @@ public sealed class AutoplayBot(Runtime runtime, ScriptedPointer pointer)
             return;
         }
 
+        var now = runtime.Clock.TimeAsDouble;
         if (now < _nextTapAt) return;
         if (Skill == BotSkill.Perfect)
         {

@@ -12,6 +12,7 @@ internal sealed class GameSession : IDisposable
     /// <param name="data">A data folder that outlives the session (saved progress), or null for a fresh one.</param>
     /// <param name="beforeBoot">Runs after the game registers its scenes, just before the boot scene loads.</param>
     /// <param name="prepare">Runs before the game registers its scenes, to put assets of the test's own in place.</param>
+    /// <param name="skill">How the bot plays.</param>
     /// <param name="dataFolder">A folder of saves that outlives the session and is left in place, as a later start of the game would find it.</param>
     public GameSession(int seed = 1, int? level = null, TemporaryFolder? data = null, Action<Runtime>? beforeBoot = null, Action<Runtime>? prepare = null,
         string? dataFolder = null, bool showFpsAlways = false, BotSkill skill = BotSkill.Perfect)

@@ -100,8 +100,8 @@ public sealed class SettingsTests
 
         void Frame()
         {
-            // The bot strikes for three seconds in four, so enemies reach the character now and then.
-            if (game.Host.Clock.FrameCount % 240 < 180) game.Bot.BeforeFrame();
+            // The bot strikes for two seconds in four, so enemies (the slow-punching brute too) reach the character now and then.
+            if (game.Host.Clock.FrameCount % 240 < 120) game.Bot.BeforeFrame();
             game.Host.Step();
             peakFlash = MathF.Max(peakFlash, blood.img!.colour.A);
             peakEdge = MathF.Max(peakEdge, blood.softEdges[0].colour.A);
