@@ -24,7 +24,7 @@ public static class HumanoidRig
         }
 
         var animator = root.AddComponent<Animator>();
-        animator.stateMachine = HumanoidClips.StateMachine(options);
+        animator.stateMachine = options.animation is { } authored ? HumanoidAnimation.Fit(authored, options) : HumanoidClips.StateMachine(options);
         if (options.withRagdoll) HumanoidRagdoll.Add(root, options);
         if (options.withLook) HumanoidLook.Add(root, options);
         return root;

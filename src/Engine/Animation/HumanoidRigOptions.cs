@@ -59,6 +59,13 @@ public sealed class HumanoidRigOptions
     /// </summary>
     public List<HumanoidBoneOffset> bones = [];
 
+    /// <summary>
+    /// The state machine and clips the figure plays, as data (bone paths without the prefix, positions
+    /// at the standard height; see <see cref="HumanoidAnimation"/>); empty: the clips of
+    /// <see cref="HumanoidClips"/>, with <see cref="strikeEvent"/> at <see cref="strikeTime"/>.
+    /// </summary>
+    public AnimationStateMachine? animation;
+
     /// <summary>Extra visible parts riding on bones (armour, a cap), drawn with the figure.</summary>
     public List<HumanoidPart> parts = [];
 
@@ -91,6 +98,21 @@ public sealed class HumanoidRigOptions
             var part = parts[i];
             if (!HumanoidSkeleton.Has(part.bone)) return ($"{path}.parts[{i}].bone", $"a bone of the humanoid ({HumanoidSkeleton.Names}), found '{part.bone}'");
             if (part.mesh is null) return ($"{path}.parts[{i}].mesh", "a mesh for the part (a primitive and its parameters)");
+        }
+
+        if (animation is { } machine)
+        {
+            var where = machine.AssetPath.Length == 0 ? "the state machine" : machine.AssetPath;
+            for (var i = 0; i < machine.states.Count; i++)
+            {
+                var tracks = machine.states[i].clip?.tracks ?? [];
+                foreach (var track in tracks)
+                {
+                    var bone = track.path[(track.path.LastIndexOf('/') + 1)..];
+                    if (!HumanoidSkeleton.Has(bone) || HumanoidSkeleton.PathOf(bone, string.Empty) != track.path)
+                        return ($"{path}.animation", $"tracks on the humanoid's bones, by their path from the hips (\"Hips/Spine\"); {where}, state '{machine.states[i].name}', names '{track.path}'");
+                }
+            }
         }
 
         return null;

@@ -40,6 +40,8 @@ public static class EnemyBuilder
     {
         if (kind.figure.FindProblem("$.figure") is { } problem)
             throw new AssetLoadException(file ?? kind.AssetPath, problem.Path, problem.Expected);
+        if (kind.figure.animation is { } machine && MissingState(machine) is { } missing)
+            throw new AssetLoadException(file ?? kind.AssetPath, "$.figure.animation", $"a state machine with the enemy's states ({string.Join(", ", Enum.GetNames<EnemyAnimatorController.States>())}); '{missing}' is missing");
 
         // The file gives the figure's shape and colours; the names of its bones, its strike and its
         // face are the game's, since the hit detection, the bot and the expressions rely on them.
@@ -105,6 +107,13 @@ public static class EnemyBuilder
 
         SetPace(animator.stateMachine!, kind);
         return root;
+    }
+
+    private static string? MissingState(AnimationStateMachine machine)
+    {
+        foreach (var name in Enum.GetNames<EnemyAnimatorController.States>())
+            if (machine.IndexOfState(name) < 0) return name;
+        return null;
     }
 
     /// <summary>A sprinting kind plays the run clip in its "Walk" state; the attack state's speed is its punch cadence.</summary>

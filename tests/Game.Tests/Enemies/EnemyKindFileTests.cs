@@ -51,6 +51,9 @@ public sealed class EnemyKindFileTests
     [InlineData("""{ "figure": { "parts": [{ "bone": "Tail", "mesh": { "primitive": "Box" } }] } }""", "$.figure.parts[0].bone", "a bone of the humanoid")]
     [InlineData("""{ "figure": { "parts": [{ "bone": "Head" }] } }""", "$.figure.parts[0].mesh", "a mesh for the part")]
     [InlineData("""{ "figure": { "parts": [{ "bone": "Head", "mesh": { "primitive": "Box" }, "scale": [1, 0, 1] }] } }""", "$.figure.parts[0].scale[1]", "above 0")]
+    [InlineData("""{ "figure": { "animation": { "defaultState": "Idle", "states": [{ "name": "Idle" }, { "name": "Walk" }] } } }""", "$.figure.animation", "'Run' is missing")]
+    [InlineData("""{ "figure": { "animation": { "states": [{ "name": "Idle", "clip": { "length": 1, "tracks": [{ "path": "Hips/Tail", "rotation": [{ "time": 0, "euler": [0, 0, 0] }] }] } }] } } }""", "$.figure.animation", "names 'Hips/Tail'")]
+    [InlineData("""{ "figure": { "animation": { "states": [{ "name": "Idle", "clip": { "length": 1, "tracks": [{ "path": "Head", "rotation": [{ "time": 0, "euler": [0, 0, 0] }] }] } }] } } }""", "$.figure.animation", "names 'Head'")]
     public void A_bad_kind_file_fails_with_its_file_JSON_path_and_expectation(string json, string jsonPath, string expected)
     {
         using var folder = new TemporaryFolder();
@@ -72,6 +75,7 @@ public sealed class EnemyKindFileTests
         var enemies = Path.Combine(folder.Path, "Templates", "Enemies");
         Directory.CreateDirectory(enemies);
         File.WriteAllText(Path.Combine(enemies, "Brute.json"), kind.ToJsonString());
+        ShippedEnemies.CopyAnimation(folder.Path);
         log = new ListLog();
         var assets = new AssetLibrary(folder.Path, log);
         GameComponents.PrepareContent(assets);

@@ -99,6 +99,7 @@ public sealed class EnemyKindTests
         Directory.CreateDirectory(enemies);
         foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "assets", "Templates", "Enemies"), "*.json"))
             File.Copy(file, Path.Combine(enemies, Path.GetFileName(file)));
+        ShippedEnemies.CopyAnimation(root);
     }
 
     private static SceneObject ShippedTemplate(EnemyStage stage, string kind)

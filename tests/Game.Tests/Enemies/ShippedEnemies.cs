@@ -11,4 +11,13 @@ internal static class ShippedEnemies
         GameComponents.PrepareContent(assets);
         return assets.LoadTemplateOrThrow(GameTemplates.EnemiesFolder + kind);
     }
+
+    /// <summary>Copies the shipped enemy animation into an assets root made by a test, for kind files that name it.</summary>
+    public static void CopyAnimation(string root)
+    {
+        var folder = Path.Combine(root, "Animation");
+        Directory.CreateDirectory(folder);
+        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "assets", "Animation"), "*.json"))
+            File.Copy(file, Path.Combine(folder, Path.GetFileName(file)), overwrite: true);
+    }
 }
