@@ -25,6 +25,32 @@ public sealed class EnemyKindFileTests
     }
 
     [Fact]
+    public void A_shipped_level_meets_the_brute_its_file_describes()
+    {
+        using var assets = new TemporaryFolder();
+        CopyFolder(Path.Combine(AppContext.BaseDirectory, "assets"), assets.Path);
+        var brute = Path.Combine(assets.Path, "Templates", "Enemies", "Brute.json");
+        var retuned = JsonNode.Parse(File.ReadAllText(brute))!.AsObject();
+        retuned["health"] = 55;
+        File.WriteAllText(brute, retuned.ToJsonString());
+
+        using var game = new GameSession(seed: 3, level: 3, prepare: runtime => runtime.Assets = new AssetLibrary(assets.Path, runtime.Log));
+
+        Assert.True(game.PlayUntilAnEnemyIsAwake(), "no enemy woke");
+        Assert.Contains(game.FindAll<EnemyController>(), enemy => enemy.Health == 55f);
+        Assert.True(game.Play(levels: 1, seconds: 240f), "level 3 reached no result");
+        Assert.Equal(0, game.Log.Errors);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var directory in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(directory.Replace(from, to, StringComparison.Ordinal));
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, file.Replace(from, to, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_figure_and_the_pace_of_a_kind_come_from_its_file()
     {
         using var folder = new TemporaryFolder();
