@@ -6,12 +6,12 @@ namespace Knuckle_Way.Scripts;
 /// The timing and aim of a person's finger, drawn from the bot's own seeded generator (so the
 /// game's generator sees the same draws whatever the bot does): a reaction of 0.18–0.45 s (about
 /// 0.28 s) before acting on something new, a panel read for 0.6–1.2 s, taps 0.25–0.37 s apart (a
-/// practised player drumming on the screen), a normal aim error of about 9 cm around the aimed
+/// practised player drumming on the screen), a normal aim error of about 7 cm around the aimed
 /// point, and one tap in twelve a clear miss half a metre or more to the side. Allocates nothing.
 /// </summary>
 public sealed class HumanTouch(int seed)
 {
-    public const float AimSpread = 0.09f;
+    public const float AimSpread = 0.07f;
     public const float MissChance = 1f / 12f;
 
     private readonly RandomSource _random = new(seed);
