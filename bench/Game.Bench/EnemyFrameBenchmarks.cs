@@ -52,7 +52,8 @@ public class EnemyFrameBenchmarks
         var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         var poses = new List<(Vector3, Quaternion)>();
         for (var i = 0; i < Enemies; i++) poses.Add((new Vector3((i - Enemies / 2) * 1.5f, 0f, -4f), facing));
-        var group = EnemyBuilder.PlaceGroup(_runtime, EnemyBuilder.BuildTemplate(), poses);
+        GameComponents.PrepareContent(_runtime.Assets);
+        var group = EnemyBuilder.PlaceGroup(_runtime, _runtime.Assets.LoadTemplateOrThrow(GameTemplates.Grunt), poses);
         var enemies = new List<EnemyController>();
         group.Object.GetComponentsInChildren(enemies);
 

@@ -127,7 +127,7 @@ public static class HumanoidClips
         public Sketch Move(string bone, params (float Time, float Rise)[] keys)
         {
             var track = _clip.Track(PathOf(bone, options.bonePrefix));
-            var rest = Get(bone).Offset * options.Scale;
+            var rest = options.OffsetOf(Get(bone)) * options.Scale;
             foreach (var k in keys) track.position.AddKey(k.Time, rest + new Vector3(0f, k.Rise * options.Scale, 0f));
             return this;
         }

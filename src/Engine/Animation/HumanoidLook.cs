@@ -5,8 +5,8 @@ namespace KnuckleWay.Engine;
 
 /// <summary>
 /// The generated humanoid's look: rigid low-poly parts riding on the bones (capsules for limbs and
-/// trunk, spheres for head and hands, boxes for feet; about 2,300 triangles in all), and the face and
-/// eyes meshes the options build, on a child "Face" and "Eyes" of the head.
+/// trunk, spheres for head and hands, boxes for feet; about 2,300 triangles in all), the face and
+/// eyes meshes the options build, on a child "Face" and "Eyes" of the head, and the options' extra parts.
 /// </summary>
 public static class HumanoidLook
 {
@@ -20,7 +20,7 @@ public static class HumanoidLook
         var shirt = new Material { name = "Humanoid shirt", colour = options.shirtColour };
         var trousers = new Material { name = "Humanoid trousers", colour = options.trousersColour };
         var skin = new Material { name = "Humanoid skin", colour = options.skinColour };
-        var shoes = new Material { name = "Humanoid shoes", colour = Colour.FromBytes(60, 50, 50) };
+        var shoes = new Material { name = "Humanoid shoes", colour = options.shoesColour };
         var rollToX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
 
         Transform Bone(string name) => HumanoidRig.FindBone(rigRoot.Transform, name, options.bonePrefix)!;
@@ -74,6 +74,13 @@ public static class HumanoidLook
             Part(left ? LeftUpLeg : RightUpLeg, "Thigh", Capsule(0.09f, 0.46f), trousers, new Vector3(0f, -0.21f, 0f), Quaternion.Identity);
             Part(left ? LeftLeg : RightLeg, "Shin", Capsule(0.08f, 0.44f), trousers, new Vector3(0f, -0.2f, 0f), Quaternion.Identity);
             Part(left ? LeftLeg : RightLeg, "Shoe", foot, shoes, new Vector3(0f, -0.41f, -0.04f), Quaternion.Identity);
+        }
+
+        // Extra parts are authored at the standard height; the whole part scales with the figure.
+        foreach (var extra in options.parts)
+        {
+            var renderer = Part(extra.bone, extra.name, extra.mesh, extra.material ?? shirt, extra.position, extra.rotation);
+            renderer.Transform.LocalScale = extra.scale * s;
         }
     }
 

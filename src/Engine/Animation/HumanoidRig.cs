@@ -19,12 +19,12 @@ public static class HumanoidRig
             var obj = new SceneObject(options.bonePrefix + bone.Name);
             var parent = bone.Parent is null ? root.Transform : made[bone.Parent];
             obj.Transform.SetParent(parent, keepWorldPose: false);
-            obj.Transform.LocalPosition = bone.Offset * options.Scale;
+            obj.Transform.LocalPosition = options.OffsetOf(bone) * options.Scale;
             made[bone.Name] = obj.Transform;
         }
 
         var animator = root.AddComponent<Animator>();
-        animator.stateMachine = HumanoidClips.StateMachine(options);
+        animator.stateMachine = options.animation is { } authored ? HumanoidAnimation.Fit(authored, options) : HumanoidClips.StateMachine(options);
         if (options.withRagdoll) HumanoidRagdoll.Add(root, options);
         if (options.withLook) HumanoidLook.Add(root, options);
         return root;

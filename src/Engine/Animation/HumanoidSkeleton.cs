@@ -47,6 +47,17 @@ public static class HumanoidSkeleton
         new(RightLeg, RightUpLeg, new Vector3(0f, -0.42f, 0f)),
     ];
 
+    /// <summary>Whether the skeleton has a bone of that name (without prefix).</summary>
+    public static bool Has(string name)
+    {
+        foreach (var bone in Bones)
+            if (bone.Name == name) return true;
+        return false;
+    }
+
+    /// <summary>The bone names, for messages that list what is allowed.</summary>
+    public static string Names => string.Join(", ", Bones.Select(b => b.Name));
+
     public static BoneSpec Get(string name)
     {
         foreach (var bone in Bones)

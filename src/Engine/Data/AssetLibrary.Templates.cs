@@ -58,6 +58,12 @@ public sealed partial class AssetLibrary
         BeginReading(path);
         try
         {
+            if (BuildDescribedTemplate(path) is { } built)
+            {
+                _templates[path] = built;
+                return built;
+            }
+
             using var document = ReadDocument(file);
             var template = ObjectTreeReader.ReadTemplate(document.RootElement, this, file);
             StoreReadTemplate(path, template);

@@ -320,7 +320,12 @@ internal sealed class ObjectTreeReader
 
     private void ApplyFields()
     {
-        foreach (var (target, fields, path) in _pendingFields) DataValueReader.ReadFields(fields, target, path, _context);
+        foreach (var (target, fields, path) in _pendingFields)
+        {
+            DataValueReader.ReadFields(fields, target, path, _context);
+            if (target is IChecksAuthoredValues checks && checks.FindProblem() is { } problem)
+                throw _context.Error(problem.Path.Length == 0 ? path : path + "." + problem.Path, problem.Expected);
+        }
     }
 
     private AssetLoadException Wrong(JsonElement json, string expected, string path) =>

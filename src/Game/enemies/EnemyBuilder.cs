@@ -3,12 +3,13 @@ using System.Numerics;
 namespace Knuckle_Way.Scripts;
 
 /// <summary>
-/// Builds the enemy template in code on the generated humanoid (bones named with the "mixamorig:"
+/// Builds an enemy template on the generated humanoid (bones named with the "mixamorig:"
 /// prefix): a chunky figure whose root carries a kinematic body, a trigger capsule (so it never
 /// shoves its own alive ragdoll), a navigation agent, the ragdoll controller, the animation state
 /// setter, the sight logic, the face and the controller, all wired; every simulated bone gets a
 /// <see cref="Damage"/> receiver with its body part and the point a tapped hand aims for. The attack clip's strike frame calls
-/// <see cref="EnemyController.HitThePlayer"/> on the root, where the animator sits.
+/// <see cref="EnemyController.HitThePlayer"/> on the root, where the animator sits. What makes one kind
+/// differ from another comes from its file (<see cref="EnemyKindSo"/>).
 /// </summary>
 public static class EnemyBuilder
 {
@@ -31,24 +32,24 @@ public static class EnemyBuilder
         (HumanoidSkeleton.RightLeg, Damage.BodyParts.RLeg),
     ];
 
-    /// <summary>A detached enemy template of the standard kind (no hooks run until it is copied into a scene).</summary>
-    public static SceneObject BuildTemplate() => BuildTemplate(EnemyKinds.Grunt);
-
-    /// <summary>A detached enemy template of <paramref name="kind"/> (no hooks run until it is copied into a scene).</summary>
-    public static SceneObject BuildTemplate(EnemyKind kind)
+    /// <summary>
+    /// A detached enemy template of <paramref name="kind"/> (no hooks run until it is copied into a
+    /// scene). A figure value the rig cannot use fails with <paramref name="file"/> and its JSON path.
+    /// </summary>
+    public static SceneObject BuildTemplate(EnemyKindSo kind, string? file = null)
     {
-        var options = new HumanoidRigOptions
-        {
-            height = kind.Height,
-            bulk = kind.Bulk,
-            bonePrefix = BonePrefix,
-            strikeEvent = nameof(EnemyController.HitThePlayer),
-            shirtColour = kind.Shirt,
-            trousersColour = kind.Trousers,
-            skinColour = kind.Skin,
-            faceMesh = HumanoidFace.Face,
-            eyesMesh = HumanoidFace.Eyes,
-        };
+        if (kind.figure.FindProblem("$.figure") is { } problem)
+            throw new AssetLoadException(file ?? kind.AssetPath, problem.Path, problem.Expected);
+        if (kind.figure.animation is { } machine && MissingState(machine) is { } missing)
+            throw new AssetLoadException(file ?? kind.AssetPath, "$.figure.animation", $"a state machine with the enemy's states ({string.Join(", ", Enum.GetNames<EnemyAnimatorController.States>())}); '{missing}' is missing");
+
+        // The file gives the figure's shape and colours; the names of its bones, its strike and its
+        // face are the game's, since the hit detection, the bot and the expressions rely on them.
+        var options = kind.figure;
+        options.bonePrefix = BonePrefix;
+        options.strikeEvent = nameof(EnemyController.HitThePlayer);
+        options.faceMesh = HumanoidFace.Face;
+        options.eyesMesh = HumanoidFace.Eyes;
         var root = HumanoidRig.BuildTemplate(kind.Name, options);
         // The root's whole-body capsule is there for the traps' and the ragdoll's sake; on the
         // query-ignoring layer, a tap's ray goes through it to the body part under the pointer.
@@ -66,18 +67,18 @@ public static class EnemyBuilder
         capsule.center = new Vector3(0f, HumanoidSkeleton.StandardHeight * 0.5f * scale, 0f);
 
         var agent = root.AddComponent<NavAgent>();
-        agent.speed = kind.Speed;
-        agent.acceleration = kind.Acceleration;
-        agent.angularSpeed = 300f;
+        agent.speed = kind.speed;
+        agent.acceleration = kind.acceleration;
+        agent.angularSpeed = kind.angularSpeed;
         agent.radius = 0.35f;
 
         var animator = root.GetComponent<Animator>()!;
         var states = root.AddComponent<EnemyAnimatorController>();
         states.animator = animator;
         var sight = root.AddComponent<EnemyAI>();
-        sight.detectionDistance = kind.DetectionDistance;
-        sight.detectionAngle = kind.DetectionAngle;
-        sight.attackDistance = kind.AttackDistance;
+        sight.detectionDistance = kind.detectionDistance;
+        sight.detectionAngle = kind.detectionAngle;
+        sight.attackDistance = kind.attackDistance;
 
         var face = root.AddComponent<FaceExpressionHandler>();
         face.face = HumanoidLook.FindFace(root.Transform, BonePrefix);
@@ -93,14 +94,8 @@ public static class EnemyBuilder
         controller.collider = capsule;
         controller.agent = agent;
         controller.ragdollController = root.GetComponent<RagdollController>();
-        controller.health = kind.Health;
-        foreach (var part in Enum.GetValues<Damage.BodyParts>())
-            controller.damageData[part] = part switch
-            {
-                Damage.BodyParts.Other => kind.OtherDamage,
-                Damage.BodyParts.Head or Damage.BodyParts.Spine or Damage.BodyParts.Spine1 => kind.PartDamage,
-                _ => kind.LimbDamage,
-            };
+        controller.health = kind.health;
+        foreach (var part in Enum.GetValues<Damage.BodyParts>()) controller.damageData[part] = kind.damageTable[part];
 
         foreach (var (bone, part) in BodyParts)
         {
@@ -110,8 +105,25 @@ public static class EnemyBuilder
             receiver.hitPoint = HitPoint(boneObject);
         }
 
-        EnemyKindLook.Apply(root, kind, animator.stateMachine!);
+        SetPace(animator.stateMachine!, kind);
         return root;
+    }
+
+    private static string? MissingState(AnimationStateMachine machine)
+    {
+        foreach (var name in Enum.GetNames<EnemyAnimatorController.States>())
+            if (machine.IndexOfState(name) < 0) return name;
+        return null;
+    }
+
+    /// <summary>A sprinting kind plays the run clip in its "Walk" state; the attack state's speed is its punch cadence.</summary>
+    private static void SetPace(AnimationStateMachine machine, EnemyKindSo kind)
+    {
+        var walk = machine.states.Find(s => s.name == HumanoidClips.Walk);
+        var run = machine.states.Find(s => s.name == HumanoidClips.Run);
+        if (kind.sprints && walk is not null && run is not null) walk.clip = run.clip;
+        var attack = machine.states.Find(s => s.name == HumanoidClips.Attack);
+        if (attack is not null) attack.speed = kind.attackPace;
     }
 
     /// <summary>

@@ -2,8 +2,8 @@ namespace Knuckle_Way.Scripts;
 
 /// <summary>
 /// The asset paths of the object templates the game places: the props, the player character and
-/// the tutorial pointer are template files under assets/Templates; the enemies are still made in
-/// code and registered here once, before any level loads.
+/// the tutorial pointer are template files under assets/Templates; the enemies are built once from
+/// the kind files of "Templates/Enemies/", before any level loads.
 /// </summary>
 public static class GameTemplates
 {
@@ -35,7 +35,7 @@ public static class GameTemplates
 
     public static void Register(AssetLibrary assets)
     {
-        // One template per enemy kind, named after it: level files choose the kind by template path.
-        foreach (var kind in EnemyKinds.All) assets.RegisterTemplate(EnemiesFolder + kind.Name, EnemyBuilder.BuildTemplate(kind));
+        // Each file in the enemies folder describes one kind; level files choose the kind by its path.
+        assets.RegisterTemplateBuilder<EnemyKindSo>(EnemiesFolder, kind => EnemyBuilder.BuildTemplate(kind, assets.FileOf(kind.AssetPath)));
     }
 }

@@ -55,7 +55,7 @@ internal sealed class EnemiesScene
         bodyRenderer.material = new Material { colour = Colour.FromBytes(245, 205, 60) };
         Utilities.SetPlayerTransform(character.Transform);
 
-        var template = EnemyBuilder.BuildTemplate();
+        var template = runtime.Assets.LoadTemplateOrThrow(GameTemplates.Grunt);
         var facingCharacter = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         var enemies = EnemyBuilder.PlaceGroup(runtime, template,
         [

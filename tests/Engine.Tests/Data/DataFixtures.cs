@@ -68,6 +68,15 @@ internal sealed class Linker : Component
     public Component? anyComponent;
 }
 
+/// <summary>A component with the drawn and animated kinds of value: a mesh, a material, a curve and a state machine.</summary>
+internal sealed class Shaper : Component
+{
+    public Mesh? mesh;
+    public Material? material;
+    public Curve curve = new();
+    public AnimationStateMachine? machine;
+}
+
 internal sealed class Marker : Component
 {
     public int value;
@@ -86,6 +95,7 @@ internal sealed class AssetFolder : IDisposable
         Library = new AssetLibrary(_folder.Path, Log);
         Library.Components.Register<Linker>();
         Library.Components.Register<Marker>();
+        Library.Components.Register<Shaper>();
     }
 
     public ListLog Log { get; } = new();

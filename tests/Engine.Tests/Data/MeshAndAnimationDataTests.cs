@@ -2,15 +2,6 @@ using System.Numerics;
 
 namespace KnuckleWay.Engine.Tests.Data;
 
-/// <summary>A component with the drawn and animated kinds of value: a mesh, a material, a curve and a state machine.</summary>
-internal sealed class Shaper : Component
-{
-    public Mesh? mesh;
-    public Material? material;
-    public Curve curve = new();
-    public AnimationStateMachine? machine;
-}
-
 /// <summary>Meshes by primitive, materials and state machines written in place, and curves, as template files hold them.</summary>
 public class MeshAndAnimationDataTests
 {

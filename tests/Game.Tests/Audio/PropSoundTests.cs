@@ -47,7 +47,7 @@ public sealed class PropSoundTests : IDisposable
         var trap = _host.Runtime.Instantiate(Prop(kind), Vector3.Zero, Quaternion.Identity).GetComponent<ISwitch>()!;
         var button = _host.Runtime.Instantiate(Prop("Wall Button"), new Vector3(3f, 0f, 0f), Quaternion.Identity).GetComponentInChildren<TriggerButton>()!;
         button.eventToInvoke.Add(new ButtonAction { target = (Component)trap, operation = nameof(ISwitch.SwitchOn) });
-        var enemy = _host.Runtime.Instantiate(EnemyBuilder.BuildTemplate(), new Vector3(0.3f, 0f, 0.3f), Quaternion.Identity).GetComponent<EnemyController>()!;
+        var enemy = _host.Runtime.Instantiate(ShippedEnemies.Template(), new Vector3(0.3f, 0f, 0.3f), Quaternion.Identity).GetComponent<EnemyController>()!;
         _host.Step(5);
         var cue = _audio.Cue(kind.ToLowerInvariant());
         _running.Enabled = false;  // a running machine's repeats are the next test's

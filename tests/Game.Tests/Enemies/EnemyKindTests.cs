@@ -55,17 +55,20 @@ public sealed class EnemyKindTests
     {
         var assets = new Runtime(new ListLog()).Assets;
         GameComponents.PrepareContent(assets);
+        var kinds = assets.AssetPathsIn("Templates/Enemies");
+        Assert.Equal(["Templates/Enemies/Brute", "Templates/Enemies/Grunt", "Templates/Enemies/Runner"], kinds);
         var looks = new HashSet<(float Height, Colour Shirt)>();
-        foreach (var kind in EnemyKinds.All)
+        foreach (var path in kinds)
         {
-            var template = assets.LoadTemplate(GameTemplates.EnemiesFolder + kind.Name)!;
+            var template = assets.LoadTemplate(path)!;
             var triangles = template.GetComponentsInChildren<MeshRenderer>().Sum(r => (r.mesh ?? r.blendShapes?.Base)?.TriangleCount ?? 0);
             Assert.InRange(triangles, 500, 2600);
             var chest = template.GetComponentsInChildren<MeshRenderer>().First(r => r.Object.Name == "Chest");
-            looks.Add((kind.Height, chest.material!.colour));
+            var head = HumanoidRig.FindBone(template.Transform, HumanoidSkeleton.Head, EnemyBuilder.BonePrefix)!;
+            looks.Add((head.Position.Y, chest.material!.colour));
         }
 
-        Assert.Equal(EnemyKinds.All.Count, looks.Count);
+        Assert.Equal(kinds.Count, looks.Count);
     }
 
     [Fact]
@@ -78,6 +81,7 @@ public sealed class EnemyKindTests
               { "template": "Templates/Enemies/Grunt", "name": "Enemy 1" },
               { "template": "Templates/Enemies/Giant", "name": "Enemy 2" } ] }
             """);
+        CopyShippedKinds(folder.Path);
         var log = new ListLog();
         var assets = new AssetLibrary(folder.Path, log);
         GameComponents.PrepareContent(assets);
@@ -87,6 +91,15 @@ public sealed class EnemyKindTests
         Assert.Contains("Level 99.json", error, StringComparison.Ordinal);
         Assert.Contains("children[1]", error, StringComparison.Ordinal);
         Assert.Contains("Templates/Enemies/Giant", error, StringComparison.Ordinal);
+    }
+
+    private static void CopyShippedKinds(string root)
+    {
+        var enemies = Path.Combine(root, "Templates", "Enemies");
+        Directory.CreateDirectory(enemies);
+        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "assets", "Templates", "Enemies"), "*.json"))
+            File.Copy(file, Path.Combine(enemies, Path.GetFileName(file)));
+        ShippedEnemies.CopyAnimation(root);
     }
 
     private static SceneObject ShippedTemplate(EnemyStage stage, string kind)

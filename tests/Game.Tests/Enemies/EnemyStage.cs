@@ -13,7 +13,7 @@ internal sealed class EnemyStage : IDisposable
     public const float Frame = 1f / 30f;
 
     // Each stage builds its own: tests run in parallel, and copying reads the template's cached poses.
-    private readonly SceneObject _template = EnemyBuilder.BuildTemplate();
+    private readonly SceneObject _template = ShippedEnemies.Template();
 
     public EnemyStage(int seed = 5)
     {

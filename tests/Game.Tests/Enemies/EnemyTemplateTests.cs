@@ -9,7 +9,7 @@ public sealed class EnemyTemplateTests
     [Fact]
     public void The_template_is_wired_and_cheap_to_draw()
     {
-        var template = EnemyBuilder.BuildTemplate();
+        var template = ShippedEnemies.Template();
         var controller = template.GetComponent<EnemyController>()!;
 
         Assert.NotNull(controller.animationController?.animator);

@@ -31,10 +31,13 @@ public sealed class EnvironmentManagerTests : IDisposable
 
         Assert.Equal(2, _game.Scenes.PendingOperations); // both unloads, no load yet
         _game.Host.Step();
+        // The old scenes are gone; the new one's file is read across one frame.
+        Assert.Equal(["Test"], _game.SceneNames());
+        _game.Host.Step();
         Assert.Equal(["Test", "Environment 2"], _game.SceneNames());
         Assert.Empty(_answers);
         _game.Host.Step();
-        Assert.Equal([requested + 2], _answers);
+        Assert.Equal([requested + 3], _answers);
         Assert.Equal("Test", _game.Host.Runtime.ActiveScene!.Name);
     }
 
