@@ -38,7 +38,7 @@ public static class ContentCheck
             foreach (var entry in environments.Environments)
             {
                 if (!seen.Add(entry.id)) problems.Add(new ContentProblem(file, $"the environment id {entry.id} is used twice"));
-                if (string.IsNullOrEmpty(entry.sceneName) || !scenes.IsRegistered(entry.sceneName))
+                if (string.IsNullOrEmpty(entry.sceneName) || !scenes.IsRegistered(entry.sceneName) || EnvironmentScenes.IsGameScene(entry.sceneName))
                     problems.Add(new ContentProblem(file, $"environment {entry.id} names the scene '{entry.sceneName}', which is not a scene of the game"));
             }
         }

@@ -20,8 +20,8 @@ public static class EnvironmentScenes
 
     /// <summary>
     /// Registers one scene per scene name of the catalogue, read from its file. Entries that share a
-    /// scene name share its scene; a scene name that another scene already has ("Gameplay"), or one
-    /// without a file, is refused with an error and that environment gets no scene.
+    /// scene name share its scene; a scene name that another scene already has ("Gameplay", "Plain
+    /// Ground"), or one without a file, is refused with an error and that environment gets no scene.
     /// </summary>
     public static void Register(SceneManager scenes, EnvironmentsSo catalogue)
     {
@@ -29,6 +29,8 @@ public static class EnvironmentScenes
         var assets = scenes.Runtime.Assets;
         // The files name the game's components (the look, the scatter).
         GameComponents.RegisterWith(assets.Components);
+        // The ground of last resort is registered first, so that no environment can take its name.
+        PlainGround.EnsureRegistered(scenes);
         var registered = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < entries.Length; i++)
         {
@@ -53,5 +55,5 @@ public static class EnvironmentScenes
     }
 
     /// <summary>True for the game's own scenes, which no environment may name.</summary>
-    public static bool IsGameScene(string name) => name is GameScenes.Boot or GameScenes.Gameplay;
+    public static bool IsGameScene(string name) => name is GameScenes.Boot or GameScenes.Gameplay or PlainGround.SceneName;
 }

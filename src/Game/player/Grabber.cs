@@ -8,7 +8,9 @@ namespace Knuckle_Way.Scripts;
 /// part, an in-level button or a surprise box, hiding the cursor; the release, wherever it happens,
 /// asks the character for a free hand and sends it to the held object (a body part's hit point) over the player bus, then shows
 /// the cursor and lets the selection go. A held object that was destroyed before the release counts
-/// as no selection. Registers itself with the game manager when the manager announces it is ready.
+/// as no selection. A press on a tutorial pointer that points at an enemy selects that enemy's chest
+/// instead (the pointer is drawn beside the enemy, where the ray would miss it). Registers itself with
+/// the game manager when the manager announces it is ready.
 /// </summary>
 public sealed class Grabber : Component
 {
@@ -40,6 +42,7 @@ public sealed class Grabber : Component
     private ObjectDataStr _selectedObject;
     private GameplayEvents? _gameplayBus;
     private readonly List<RayHit> _hits = new(16);
+    private readonly List<Tutorial> _tutorials = new(2);
 
     /// <summary>Never assigned; always empty.</summary>
     public SceneObject? LastObject { get; private set; }
@@ -74,11 +77,10 @@ public sealed class Grabber : Component
     protected override void OnFrame()
     {
         var pointer = Pointer;
-        if (pointer.WentDown && Selected is null && CastRay() is { } hit)
+        if (pointer.WentDown && Selected is null)
         {
-            _selectedObject = new ObjectDataStr(hit.Object, hit.Point, Quaternion.Identity);
-            LastPos = hit.Point;
-            pointer.CursorVisible = false;
+            if (TutorialPartAt(pointer.Position) is { } part) Select(part.Object, (part.hitPoint ?? part.Transform).Position);
+            else if (CastRay() is { } hit) Select(hit.Object, hit.Point);
         }
 
         if (pointer.WentUp && Selected is { } selected)
@@ -93,6 +95,29 @@ public sealed class Grabber : Component
 
             ResetGrabber();
         }
+    }
+
+    private void Select(SceneObject obj, Vector3 point)
+    {
+        _selectedObject = new ObjectDataStr(obj, point, Quaternion.Identity);
+        LastPos = point;
+        Pointer.CursorVisible = false;
+    }
+
+    /// <summary>A tutorial pointer, while it shows, turns taps on it into taps on the enemy it points at.</summary>
+    public void AddTutorial(Tutorial tutorial)
+    {
+        if (!_tutorials.Contains(tutorial)) _tutorials.Add(tutorial);
+    }
+
+    public void RemoveTutorial(Tutorial tutorial) => _tutorials.Remove(tutorial);
+
+    /// <summary>The body part a tutorial pointer under <paramref name="position"/> stands for, or null.</summary>
+    private Damage? TutorialPartAt(Vector2 position)
+    {
+        for (var i = 0; i < _tutorials.Count; i++)
+            if (_tutorials[i].PartTappedAt(position) is { } part) return part;
+        return null;
     }
 
     /// <summary>Where the hand goes for <paramref name="selected"/>: a body part's hit point, else the object itself.</summary>

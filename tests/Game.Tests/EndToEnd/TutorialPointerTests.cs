@@ -18,4 +18,28 @@ public sealed class TutorialPointerTests
         var centre = pointer.GetComponent<ScreenRect>()!.GetPixelRect().Centre;
         Assert.True(Vector2.Distance(game.ScreenOf(spot), centre) < 1f, $"drawn at {centre}, its spot shows at {game.ScreenOf(spot)}");
     }
+
+    [Fact]
+    public void A_tap_on_the_pointer_strikes_the_chest_of_the_enemy_it_points_at_and_a_tap_beside_it_strikes_nothing()
+    {
+        using var game = new GameSession(level: 1);
+        game.StartLevel();
+        var enemy = game.FindAll<EnemyController>().Single(e => e.EnemyId == 1);
+        var chest = enemy.Object.GetComponentsInChildren<Damage>().Single(p => p.Name == "mixamorig:Spine1");
+        var grabber = game.FindAll<Grabber>().Single();
+        var ring = game.FindAll<TutorialTarget>().Single().GetComponent<ScreenRect>()!.GetPixelRect();
+        var health = enemy.Health;
+
+        // Beside the ring, in the empty air above the road: no selection, no strike.
+        game.Host.Tap(ring.Centre + new Vector2(ring.Width * 0.6f + 40f, 0f), holdFrames: 2);
+        game.Host.Step();
+        Assert.Null(grabber.Selected);
+        game.Host.StepSeconds(1f);
+        Assert.Equal(health, enemy.Health);
+
+        game.Host.Tap(ring.Centre, holdFrames: 2);
+        game.Host.Step();
+        Assert.Same(chest.Object, grabber.Selected);
+        Assert.True(game.StepUntil(() => enemy.Health < health, 3f), "the tap on the pointer did not strike the first enemy");
+    }
 }

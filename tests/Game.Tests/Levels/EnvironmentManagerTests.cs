@@ -90,6 +90,22 @@ public sealed class EnvironmentManagerTests : IDisposable
     }
 
     [Fact]
+    public void An_id_missing_from_the_catalogue_with_no_scenery_loaded_is_answered_once_the_plain_ground_is_in()
+    {
+        Request(42);
+        _game.Host.Step(3);
+
+        Assert.Single(_answers);
+        Assert.Equal(["Test", PlainGround.SceneName], _game.SceneNames());
+        Assert.Contains(_game.Log.Lines, line => line.StartsWith("error: Environment manager: the catalogue has no environment 42; the level is played on plain ground", StringComparison.Ordinal));
+
+        // The next real environment replaces the ground.
+        Request(7);
+        _game.Host.Step(3);
+        Assert.Equal(["Test", "Environment 2"], _game.SceneNames());
+    }
+
+    [Fact]
     public void The_catalogue_answers_by_the_first_matching_id_and_empty_for_an_absent_one()
     {
         var icon = Texture.FromPixels(1, 1, [10, 20, 30, 255]);

@@ -23,7 +23,7 @@ public sealed class UniqueNameTests
 
         var lines = session.Log.Lines;
         Assert.Contains(lines, l => l.StartsWith("error: Common/Environments at $.environments[0].sceneName: environment 1 names the scene 'Gameplay', which is already the name of another scene", StringComparison.Ordinal));
-        Assert.Contains(lines, l => l.StartsWith("error: Environment manager: environment 1 names the scene 'Gameplay', which is one of the game's own scenes", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("warning: Environment manager: environment 1 names the scene 'Gameplay', which is one of the game's own scenes", StringComparison.Ordinal));
         Assert.Equal(1, session.Host.Runtime.LoadedScenes.Count(s => s.Name == GameScenes.Gameplay));
         Assert.True(GameManager.GManager is { IsAlive: true }, "the one game manager runs");
     }
