@@ -2,6 +2,7 @@ using KnuckleWay.Engine;
 
 namespace KnuckleWay.Engine.Tests;
 
+[Collection(AllocationMeasurements.Name)]
 public class AnimatorTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using KnuckleWay.Engine;
 
 namespace KnuckleWay.Engine.Tests;
 
+[Collection(AllocationMeasurements.Name)]
 public class HumanoidRigTests
 {
     private static readonly string[] s_states = ["Idle", "Walk", "Run", "Attack", "Death", "Victory"];

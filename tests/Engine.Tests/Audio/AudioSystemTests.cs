@@ -2,6 +2,7 @@ using KnuckleWay.Engine.Tests.Services;
 
 namespace KnuckleWay.Engine.Tests.Audio;
 
+[Collection(AllocationMeasurements.Name)]
 public sealed class AudioSystemTests : IDisposable
 {
     private const string Beep = """{ "name": "beep", "voices": 2, "layers": [{ "frequency": 440, "attack": 0, "decay": 0.1, "sustain": 0, "release": 0 }] }""";

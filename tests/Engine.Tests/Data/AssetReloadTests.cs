@@ -1,6 +1,7 @@
 namespace KnuckleWay.Engine.Tests.Data;
 
 /// <summary>Reading changed files again: what goes stale, what a failed reading keeps, and the watcher that notices edits on disk.</summary>
+[Collection(AllocationMeasurements.Name)]
 public class AssetReloadTests
 {
     private const string Post = """{ "name": "Post", "transform": { "position": [1, 0, 0] } }""";

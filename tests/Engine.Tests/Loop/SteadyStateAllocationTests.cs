@@ -5,6 +5,7 @@ using KnuckleWay.Engine;
 namespace KnuckleWay.Engine.Tests;
 
 /// <summary>Counts bytes, not time: the loop must not allocate once everything has been made.</summary>
+[Collection(AllocationMeasurements.Name)]
 public class SteadyStateAllocationTests
 {
     [Fact]

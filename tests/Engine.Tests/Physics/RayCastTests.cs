@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace KnuckleWay.Engine.Tests;
 
+[Collection(AllocationMeasurements.Name)]
 public sealed class RayCastTests
 {
     // Boxes of 1 m along +X at x = 2, 4, 6, 8, one on the "ignore ray cast" layer at 5, a trigger at 7.

@@ -3,6 +3,7 @@ using KnuckleWay.Engine;
 
 namespace KnuckleWay.Engine.Tests.Rendering;
 
+[Collection(AllocationMeasurements.Name)]
 public class ParticleAndRigTests
 {
     [Fact]

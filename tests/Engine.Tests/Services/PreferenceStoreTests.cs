@@ -2,6 +2,7 @@ using System.Text;
 
 namespace KnuckleWay.Engine.Tests.Services;
 
+[Collection(AllocationMeasurements.Name)]
 public sealed class PreferenceStoreTests : IDisposable
 {
     private readonly TemporaryFolder _folder = new();

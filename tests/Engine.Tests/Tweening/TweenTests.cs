@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace KnuckleWay.Engine.Tests.Tweening;
 
+[Collection(AllocationMeasurements.Name)]
 public class TweenTests
 {
     private readonly HeadlessHost _host = new(frameDuration: 0.01f);
