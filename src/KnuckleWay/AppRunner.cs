@@ -264,6 +264,16 @@ internal sealed class AppRunner(AppOptions options)
             if (runtime.RunningSlowly) _framesRunningSlowly++;
         }
 
+        // A slow frame can carry the run past its limit before --screenshot-at was seen; the shot
+        // asked for is then taken of one more frame rather than silently missing.
+        if (!screenshotTaken && !window.CloseRequested && _replay is null)
+        {
+            if (runtime.Clock.TimeAsDouble + 1e-6 < options.ScreenshotAt)
+                _log.Warning($"The run ended at {runtime.Clock.TimeAsDouble:0.###} s, before --screenshot-at {options.ScreenshotAt:0.###} s; the screenshot shows the frame after its end.");
+            window.RequestScreenshot(options.ScreenshotPath!);
+            window.RunFrame();
+        }
+
         _trianglesDrawnMax = renderer.TrianglesDrawnMax;
     }
 }
