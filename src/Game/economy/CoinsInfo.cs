@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Knuckle_Way.Scripts;
 
 /// <summary>
@@ -22,6 +20,7 @@ public sealed class CoinsInfo : Component
     private float _elapsedTime;
     private int _written = int.MinValue;
     private GameplayEvents? _bus;
+    private readonly NumberTexts _texts = new();
 
     /// <summary>The number on display.</summary>
     public int Shown => _currentCoins;
@@ -52,6 +51,8 @@ public sealed class CoinsInfo : Component
         _elapsedTime = 0f;
         _lastVal = _currentCoins;
         _updatedVal = GameManager.StorageCash;
+        // Every number of the roll is made now, in the frame of the change, not one per frame of the roll.
+        _texts.Prepare(_lastVal, _updatedVal);
     }
 
     protected override void OnFrame()
@@ -63,11 +64,11 @@ public sealed class CoinsInfo : Component
         Write();
     }
 
-    // Text is made only when the number changes, so an idle counter allocates nothing.
+    // Text is looked up only when the number changes; a number shown before costs nothing.
     private void Write()
     {
         if (_currentCoins == _written) return;
         _written = _currentCoins;
-        coinsText!.text = _currentCoins.ToString(CultureInfo.InvariantCulture);
+        coinsText!.text = _texts.Of(_currentCoins);
     }
 }
