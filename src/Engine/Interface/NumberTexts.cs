@@ -26,15 +26,4 @@ public sealed class NumberTexts
         if ((uint)value >= (uint)_texts.Length) return value.ToString(CultureInfo.InvariantCulture);
         return _texts[value] ??= value.ToString(CultureInfo.InvariantCulture);
     }
-
-    /// <summary>
-    /// Makes the texts from <paramref name="from"/> to <paramref name="to"/> (either order) now, so that
-    /// the frames that show them later allocate nothing; the part outside the kept range is skipped.
-    /// </summary>
-    public void Prepare(int from, int to)
-    {
-        var low = Math.Max(0, Math.Min(from, to));
-        var high = Math.Min(_texts.Length - 1, Math.Max(from, to));
-        for (var v = low; v <= high; v++) Of(v);
-    }
 }

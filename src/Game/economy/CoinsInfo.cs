@@ -51,8 +51,6 @@ public sealed class CoinsInfo : Component
         _elapsedTime = 0f;
         _lastVal = _currentCoins;
         _updatedVal = GameManager.StorageCash;
-        // Every number of the roll is made now, in the frame of the change, not one per frame of the roll.
-        _texts.Prepare(_lastVal, _updatedVal);
     }
 
     protected override void OnFrame()

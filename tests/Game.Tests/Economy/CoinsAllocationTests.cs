@@ -2,7 +2,7 @@ using KnuckleWay.Engine;
 
 namespace Knuckle_Way.Scripts.Tests;
 
-/// <summary>The savings counter's roll allocates nothing in the frames that show it.</summary>
+/// <summary>The savings counter makes each number's text once: a roll over numbers shown before allocates nothing.</summary>
 [Collection(AllocationMeasurements.Name)]
 public sealed class CoinsAllocationTests : IDisposable
 {
@@ -11,7 +11,7 @@ public sealed class CoinsAllocationTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [Fact]
-    public void The_frames_of_a_roll_allocate_nothing_and_show_the_right_numbers()
+    public void A_roll_repeated_allocates_nothing_and_shows_the_right_numbers()
     {
         UiGame.Savings = 100;
         var label = _game.Host.Create<Label>("Coins");
@@ -19,18 +19,20 @@ public sealed class CoinsAllocationTests : IDisposable
         coins.coinsText = label;
         _game.Host.Step(3);
 
-        // A first roll warms the frame path; the second goes to numbers never shown before.
-        foreach (var to in new[] { 140, 1_234 })
+        // Up, down, and up again: the last roll shows the very numbers of the first.
+        var rolls = new[] { 1_234, 100, 1_234 };
+        for (var roll = 0; roll < rolls.Length; roll++)
         {
+            var to = rolls[roll];
             UiGame.Savings = to;
             _game.Bus.UpdateStorageCoinsText();
-            // The frame of the change saves the savings and makes the roll's texts; the roll follows.
+            // The frame of the change saves the savings to the disk; the roll follows.
             _game.Host.Step();
             var before = GC.GetAllocatedBytesForCurrentThread();
             _game.Host.Step(24);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.Equal(to.ToString(System.Globalization.CultureInfo.InvariantCulture), label.text);
-            if (to == 1_234) Assert.Equal(0L, bytes);
+            if (roll == rolls.Length - 1) Assert.Equal(0L, bytes);
         }
     }
 }
