@@ -50,6 +50,9 @@ public sealed partial class FrameRenderer : IDisposable
     /// <summary>Mesh draw calls of the last frame.</summary>
     public int MeshesDrawn { get; private set; }
 
+    /// <summary>The most mesh draw calls in one frame so far (what a bare program must match to compare with a frame).</summary>
+    public int MeshesDrawnMax { get; private set; }
+
     /// <summary>Triangles sent in the last frame: meshes, two per line segment and two per particle.</summary>
     public int TrianglesDrawn { get; private set; }
 
@@ -124,6 +127,7 @@ public sealed partial class FrameRenderer : IDisposable
         }
 
         MeshesDrawn = drawn;
+        MeshesDrawnMax = Math.Max(MeshesDrawnMax, drawn);
         TrianglesDrawn += triangles;
     }
 

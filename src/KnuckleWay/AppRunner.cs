@@ -15,6 +15,7 @@ internal sealed class AppRunner(AppOptions options)
     private readonly FrameStatistics _stats = new();
     private AutoplayBot? _bot;
     private int? _trianglesDrawnMax;
+    private int? _meshDrawsMax;
     private int _framesRunningSlowly;
 
     private ReplayPointer? _replay;
@@ -133,7 +134,7 @@ internal sealed class AppRunner(AppOptions options)
             ReplaySession.Save(recordPath, ReplaySession.Describe(options, AppVersion.Text, startingPreferences!, runtime.InputRecording!, stateHash), _log);
         var reportWritten = options.ReportPath is null
             || ReportTarget.Write(options.ReportPath, RunReport.ToJson(options.Headless ? "headless" : "window", _stats, runtime.Clock, _log, _bot, _trianglesDrawnMax, stateHash, _framesRunningSlowly,
-                runtime.GetSystem<AudioSystem>(), _audioRenderMilliseconds), Console.Out, Console.Error);
+                runtime.GetSystem<AudioSystem>(), _audioRenderMilliseconds, _meshDrawsMax), Console.Out, Console.Error);
         return _log.ErrorCount == 0 && reportWritten ? 0 : 1;
     }
 
@@ -275,5 +276,6 @@ internal sealed class AppRunner(AppOptions options)
         }
 
         _trianglesDrawnMax = renderer.TrianglesDrawnMax;
+        _meshDrawsMax = renderer.MeshesDrawnMax;
     }
 }

@@ -9,7 +9,7 @@ namespace KnuckleWay.App;
 internal static class RunReport
 {
     public static string ToJson(string mode, FrameStatistics stats, FrameClock clock, Logger log, AutoplayBot? bot = null, int? trianglesDrawnMax = null, ulong? stateHash = null, int framesRunningSlowly = 0,
-        AudioSystem? audio = null, double audioRenderMilliseconds = 0)
+        AudioSystem? audio = null, double audioRenderMilliseconds = 0, int? meshDrawsMax = null)
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
@@ -41,6 +41,7 @@ internal static class RunReport
             json.WriteNumber("framesThatAllocated", stats.SteadyAllocatingFrames);
             json.WriteNumber("warmUpFrames", stats.EffectiveWarmUp(stats.Frames));
             if (trianglesDrawnMax is { } triangles) json.WriteNumber("trianglesDrawnMax", triangles);
+            if (meshDrawsMax is { } draws) json.WriteNumber("meshDrawsMax", draws);
             json.WriteNumber("steadyBytesPerFrame", Math.Round(stats.SteadyPlayBytesPerFrame, 1));
             json.WriteNumber("steadyFrames", stats.SteadyPlayFrames);
             json.WriteNumber("steadyMaxBytesInAFrame", stats.SteadyPlayMaxBytesPerFrame);

@@ -75,6 +75,15 @@ public sealed partial class Runtime
     /// <summary>The process-lived scene of objects that survive scene changes.</summary>
     public Scene PersistentScene { get; }
 
+    /// <summary>
+    /// Goes up with every change to what a walk over the loaded scenes finds: an object placed, moved,
+    /// reordered or removed, a component added or removed, an active flag switched, a scene loaded or
+    /// unloaded. A lookup over the scenes can be kept for as long as it stays the same.
+    /// </summary>
+    public long HierarchyVersion { get; private set; }
+
+    internal void NoteHierarchyChange() => HierarchyVersion++;
+
     /// <summary>Loaded scenes in load order (the process-lived scene is not among them).</summary>
     public IReadOnlyList<Scene> LoadedScenes => _scenes;
 
@@ -83,6 +92,7 @@ public sealed partial class Runtime
     {
         var scene = new Scene(this, name);
         _scenes.Add(scene);
+        NoteHierarchyChange();
         ActiveScene ??= scene;
         return scene;
     }
@@ -108,6 +118,7 @@ public sealed partial class Runtime
             if (i < scene.RootCount) scene.GetRoot(i).SetActive(false);
         scene.IsLoaded = false;
         _scenes.Remove(scene);
+        NoteHierarchyChange();
         if (ActiveScene == scene) ActiveScene = _scenes.Count > 0 ? _scenes[0] : null;
     }
 

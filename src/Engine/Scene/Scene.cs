@@ -65,9 +65,14 @@ public sealed class Scene
     internal void AddRootInternal(SceneObject obj)
     {
         if (!_roots.Contains(obj)) _roots.Add(obj);
+        Runtime.NoteHierarchyChange();
     }
 
-    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj)
+    {
+        _roots.Remove(obj);
+        Runtime.NoteHierarchyChange();
+    }
 
     public override string ToString() => $"Scene '{Name}'";
 }

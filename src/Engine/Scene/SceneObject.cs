@@ -64,6 +64,7 @@ public sealed partial class SceneObject : EngineObject
     {
         if (_activeSelf == value || _destroyed) return;
         _activeSelf = value;
+        Runtime?.NoteHierarchyChange();
         Runtime?.RefreshSubtree(this);
     }
 
@@ -86,16 +87,22 @@ public sealed partial class SceneObject : EngineObject
         if (_destroyed) throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed object '{Name}'.");
         component.Attach(this);
         _components.Add(component);
+        Runtime?.NoteHierarchyChange();
         Runtime?.Refresh(component);
         return component;
     }
 
-    internal void RemoveComponentInternal(Component component) => _components.Remove(component);
+    internal void RemoveComponentInternal(Component component)
+    {
+        _components.Remove(component);
+        Runtime?.NoteHierarchyChange();
+    }
 
     internal void AddComponentForCopy(Component component)
     {
         component.Attach(this);
         _components.Add(component);
+        Runtime?.NoteHierarchyChange();
     }
 
     internal void MarkDestroyed() => _destroyed = true;
@@ -105,6 +112,7 @@ public sealed partial class SceneObject : EngineObject
     {
         previous = _activeSelf;
         _activeSelf = value;
+        Runtime?.NoteHierarchyChange();
     }
 
     internal void HierarchyChanged(Scene? oldScene, Scene? newScene)

@@ -54,12 +54,12 @@ public sealed class LocalFileSystem : IFileSystem
 
     public void WriteAllBytesDurably(string path, ReadOnlySpan<byte> content)
     {
-        // Unbuffered: the content is written in one call, so a buffer would only be an allocation per save.
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
-        stream.Write(content);
-        // Flush(true) asks the OS to put the bytes on the disk, so the rename that follows never
-        // publishes a file whose contents are still only in memory.
-        stream.Flush(flushToDisk: true);
+        // A bare handle, not a stream: a save at the end of a frame then costs only the handle object.
+        using var handle = File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        RandomAccess.Write(handle, content, fileOffset: 0);
+        // Flushed to the disk, so the rename that follows never publishes a file whose contents are
+        // still only in memory.
+        RandomAccess.FlushToDisk(handle);
     }
 
     // On Unix this links the old file to the backup name and then renames the new one over it, so the

@@ -24,6 +24,8 @@ public sealed class AutoplayBot(Runtime runtime, ScriptedPointer pointer)
     private readonly List<EnemyController> _enemies = [];
     private readonly List<SurpriseBox> _boxes = [];
     private readonly List<TriggerButton> _switches = [];
+    // The hierarchy version each list was collected at: a list is walked again only after the scenes change.
+    private long _buttonsAt = -1, _enemiesAt = -1, _boxesAt = -1, _switchesAt = -1;
     private readonly HashSet<TriggerButton> _pressed = [];
     private GameplayEvents? _bus;
     private double _nextTapAt;
@@ -168,7 +170,7 @@ public sealed class AutoplayBot(Runtime runtime, ScriptedPointer pointer)
 
     private Vector2? FlowButton(out Button? found)
     {
-        Collect(_buttons);
+        Collect(_buttons, ref _buttonsAt);
         foreach (var button in _buttons)
         {
             if (!button.IsActiveAndEnabled || !button.interactable || Array.IndexOf(s_flowButtons, button.Name) < 0) continue;
@@ -194,7 +196,7 @@ public sealed class AutoplayBot(Runtime runtime, ScriptedPointer pointer)
         // A person sets off the traps of the stop before the fight comes to them.
         if (Skill == BotSkill.Human && Switch(camera, here, ButtonReachOfAPerson, out thing, out aimed) is { } first) return first;
 
-        Collect(_enemies);
+        Collect(_enemies, ref _enemiesAt);
         EnemyController? nearest = null;
         var best = float.MaxValue;
         foreach (var enemy in _enemies)
@@ -215,7 +217,7 @@ public sealed class AutoplayBot(Runtime runtime, ScriptedPointer pointer)
             return enemyPoint;
         }
 
-        Collect(_boxes);
+        Collect(_boxes, ref _boxesAt);
         foreach (var box in _boxes)
         {
             var lid = box.Transform.Position + new Vector3(0f, 0.4f, 0f);
@@ -231,7 +233,7 @@ public sealed class AutoplayBot(Runtime runtime, ScriptedPointer pointer)
 
     private Vector2? Switch(Camera camera, Vector3 here, float range, out object? thing, out Vector3 aimed)
     {
-        Collect(_switches);
+        Collect(_switches, ref _switchesAt);
         foreach (var button in _switches)
         {
             if (_pressed.Contains(button) || Vector3.Distance(button.Transform.Position, here) > range) continue;
@@ -259,8 +261,11 @@ public sealed class AutoplayBot(Runtime runtime, ScriptedPointer pointer)
         return new Vector2(screen.X, screen.Y);
     }
 
-    private void Collect<T>(List<T> into) where T : class
+    private void Collect<T>(List<T> into, ref long collectedAt) where T : class
     {
+        var version = runtime.HierarchyVersion;
+        if (collectedAt == version) return;
+        collectedAt = version;
         into.Clear();
         // Indexed, not foreach: the read-only list interface would box its enumerator every call.
         var scenes = runtime.LoadedScenes;

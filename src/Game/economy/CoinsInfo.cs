@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Knuckle_Way.Scripts;
 
 /// <summary>
@@ -22,6 +20,7 @@ public sealed class CoinsInfo : Component
     private float _elapsedTime;
     private int _written = int.MinValue;
     private GameplayEvents? _bus;
+    private readonly NumberTexts _texts = new();
 
     /// <summary>The number on display.</summary>
     public int Shown => _currentCoins;
@@ -63,11 +62,11 @@ public sealed class CoinsInfo : Component
         Write();
     }
 
-    // Text is made only when the number changes, so an idle counter allocates nothing.
+    // Text is looked up only when the number changes; a number shown before costs nothing.
     private void Write()
     {
         if (_currentCoins == _written) return;
         _written = _currentCoins;
-        coinsText!.text = _currentCoins.ToString(CultureInfo.InvariantCulture);
+        coinsText!.text = _texts.Of(_currentCoins);
     }
 }

@@ -59,7 +59,7 @@ public sealed class PreferenceStoreTests : IDisposable
         var flushing = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, writing);
-        Assert.InRange(flushing, 0, 1024); // the file handle, not buffers or text per key
+        Assert.InRange(flushing, 0, 160); // the file handle and the rename, no stream, buffers or text per key
         Assert.False(store.HasUnsavedChanges);
         Assert.Equal(42, Open().GetInt("StorageCash"));
     }

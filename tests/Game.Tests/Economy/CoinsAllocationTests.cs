@@ -1,0 +1,38 @@
+using KnuckleWay.Engine;
+
+namespace Knuckle_Way.Scripts.Tests;
+
+/// <summary>The savings counter makes each number's text once: a roll over numbers shown before allocates nothing.</summary>
+[Collection(AllocationMeasurements.Name)]
+public sealed class CoinsAllocationTests : IDisposable
+{
+    private readonly UiGame _game = new(frame: 0.1f);
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void A_roll_repeated_allocates_nothing_and_shows_the_right_numbers()
+    {
+        UiGame.Savings = 100;
+        var label = _game.Host.Create<Label>("Coins");
+        var coins = label.Object.AddComponent<CoinsInfo>();
+        coins.coinsText = label;
+        _game.Host.Step(3);
+
+        // Up, down, and up again: the last roll shows the very numbers of the first.
+        var rolls = new[] { 1_234, 100, 1_234 };
+        for (var roll = 0; roll < rolls.Length; roll++)
+        {
+            var to = rolls[roll];
+            UiGame.Savings = to;
+            _game.Bus.UpdateStorageCoinsText();
+            // The frame of the change saves the savings to the disk; the roll follows.
+            _game.Host.Step();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _game.Host.Step(24);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(to.ToString(System.Globalization.CultureInfo.InvariantCulture), label.text);
+            if (roll == rolls.Length - 1) Assert.Equal(0L, bytes);
+        }
+    }
+}
