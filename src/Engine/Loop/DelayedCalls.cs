@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace KnuckleWay.Engine;
 
 /// <summary>
@@ -10,6 +12,7 @@ public sealed class DelayedCalls
 {
     private readonly Runtime _runtime;
     private readonly List<Entry> _entries = [];
+    private readonly Dictionary<(Type, string), Action<Component>?> _calls = [];
     private bool _running;
 
     internal DelayedCalls(Runtime runtime) => _runtime = runtime;
@@ -66,7 +69,7 @@ public sealed class DelayedCalls
             if (!e.Target.IsAlive) continue;
             try
             {
-                e.Invoker();
+                e.Invoker(e.Target);
             }
             catch (Exception ex)
             {
@@ -83,22 +86,37 @@ public sealed class DelayedCalls
         if (!_running) _entries.RemoveAll(static e => !e.Target.IsAlive);
     }
 
-    private Action? ResolveInvoker(Component target, string operation)
+    // One open call per component type and operation, shared by every instance of the type: the first
+    // delayed call of each new enemy, hand or effect then binds nothing and allocates nothing.
+    private Action<Component>? ResolveInvoker(Component target, string operation)
     {
-        target.BoundOperations ??= [];
-        if (target.BoundOperations.TryGetValue(operation, out var cached)) return cached;
-        var method = target.TypeInfo.FindOperation(operation);
-        Action? invoker = null;
-        if (method is null || method.ReturnType != typeof(void))
-            _runtime.Log.Error($"Delayed call: {target.GetType().Name} on '{target.Object.Name}' has no parameterless operation named '{operation}'.");
-        else
-            invoker = method.CreateDelegate<Action>(target);
+        var key = (target.GetType(), operation);
+        if (!_calls.TryGetValue(key, out var call))
+        {
+            var method = target.TypeInfo.FindOperation(operation);
+            call = method is null || method.ReturnType != typeof(void) ? null : OpenCall(method);
+            _calls[key] = call;
+            // Reported once per type and name; later calls of it are dropped quietly.
+            if (call is null)
+                _runtime.Log.Error($"Delayed call: {target.GetType().Name} on '{target.Object.Name}' has no parameterless operation named '{operation}'.");
+        }
 
-        target.BoundOperations[operation] = invoker;
-        return invoker;
+        return call;
     }
 
-    private readonly record struct Entry(Component Target, string Operation, Action Invoker, double Due)
+    private static Action<Component> OpenCall(MethodInfo method) =>
+        (Action<Component>)typeof(DelayedCalls)
+            .GetMethod(nameof(OpenCallOf), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(method.DeclaringType!)
+            .Invoke(null, [method])!;
+
+    private static Action<Component> OpenCallOf<T>(MethodInfo method) where T : Component
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return target => call((T)target);
+    }
+
+    private readonly record struct Entry(Component Target, string Operation, Action<Component> Invoker, double Due)
     {
         public bool Cancelled { get; init; }
     }

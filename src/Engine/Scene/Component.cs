@@ -74,9 +74,6 @@ public abstract partial class Component : EngineObject
 
     internal int ExecutionOrder => TypeInfo.Order;
 
-    /// <summary>Delegates bound to this component's operations, made on first use by delayed calls and interface actions.</summary>
-    internal Dictionary<string, Action?>? BoundOperations { get; set; }
-
     internal bool EnabledRaw
     {
         get => _enabled;

@@ -30,6 +30,34 @@ public class SteadyStateAllocationTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void The_first_delayed_call_of_a_new_instance_allocates_nothing_once_its_type_was_called()
+    {
+        var host = new HeadlessHost();
+        var stunned = new List<Stunned>();
+        for (var i = 0; i < 20; i++) stunned.Add(host.Create<Stunned>($"enemy {i}"));
+        stunned[0].CallLater(nameof(Stunned.Recover), 0f);
+        host.Step(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i < stunned.Count; i++)
+        {
+            stunned[i].CallLater(nameof(Stunned.Recover), 0f);
+            host.Step();
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.All(stunned, s => Assert.Equal(1, s.Recoveries));
+        Assert.Equal(0, allocated);
+    }
+
+    private sealed class Stunned : Component
+    {
+        public int Recoveries { get; private set; }
+
+        public void Recover() => Recoveries++;
+    }
+
     private sealed class Ticker : Component
     {
         private static readonly WaitSeconds s_pause = new(0.25f);
