@@ -164,8 +164,12 @@ public sealed class AudioSystemTests : IDisposable
         Audio.Load();
         Audio.RenderAndUpload();
         var beep = Audio.Cue("beep");
-        Audio.Play(beep);
-        Audio.Play("beep");
+        // Past the runtime's recompiling of hot code, whose switch-over can show in the thread's count.
+        for (var i = 0; i < 1_000; i++)
+        {
+            Audio.Play(beep);
+            Audio.Play("beep");
+        }
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 10_000; i++)

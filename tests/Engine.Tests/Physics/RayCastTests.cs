@@ -83,6 +83,8 @@ public sealed class RayCastTests
         var hits = new List<RayHit>(32);
         f.Physics.RayCastAll(Vector3.Zero, Vector3.UnitX, 20f, hits);
         Assert.Contains(hits, h => h.RigidBody == ball);
+        // Past the runtime's recompiling of hot code, whose switch-over can show in the thread's count.
+        for (var i = 0; i < 500; i++) f.Physics.RayCastAll(Vector3.Zero, Vector3.UnitX, 20f, hits);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++) f.Physics.RayCastAll(Vector3.Zero, Vector3.UnitX, 20f, hits);

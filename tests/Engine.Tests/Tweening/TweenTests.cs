@@ -150,7 +150,8 @@ public class TweenTests
             Tween.MoveLocalZ(obj.Transform, 3f, 0.5f).SetLoops(Tween.Endless);
         }
 
-        tweens.OnAnimate(0.01f);
+        // Past the first frames and the runtime's recompiling of hot code.
+        for (var i = 0; i < 300; i++) tweens.OnAnimate(0.01f);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 500; i++) tweens.OnAnimate(0.016f);
 
