@@ -45,7 +45,7 @@ public sealed class WinFeedbackTests
         GameManager.StorageCash = 120;
         game.Host.Step(2);
 
-        game.Tap("Buy Hand");
+        game.TapButton("Buy Hand");
         var pop = game.FindAll<FloatingPop>().Single();
         Assert.True(pop.Object.ActiveInHierarchy);
         Assert.Equal("+1", pop.text!.text);

@@ -51,15 +51,6 @@ internal sealed class GameSession : IDisposable
     /// <summary>The interface button of that name that is shown now.</summary>
     public Button ShownButton(string name) => FindAll<Button>().Single(b => b.Name == name && b.IsActiveAndEnabled);
 
-    /// <summary>Taps a shown button through the pointer, as a player clicks it, once its panel has popped in, and plays the frames of the tap.</summary>
-    public void Tap(string buttonName)
-    {
-        Host.StepSeconds(0.5f);
-        var rect = ShownButton(buttonName).GetComponent<ScreenRect>()!;
-        Host.Tap(rect.GetPixelRect().Centre);
-        Host.Step(3);
-    }
-
     /// <summary>Presses a key and plays the frame that sees it.</summary>
     public void Press(Key key)
     {

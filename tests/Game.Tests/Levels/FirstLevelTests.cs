@@ -99,7 +99,7 @@ public sealed class FirstLevelTests
     {
         var game = new GameSession();
         Assert.True(game.Host.StepUntil(() => game.FindAll<Button>().Any(b => b.Name == "Play" && b.IsActiveAndEnabled)));
-        game.Tap("Play");
+        game.TapButton("Play");
         Assert.True(game.Host.StepUntil(() => game.FindAll<EnemyAI>().Any(ai => ai.IsAwake), 60 * 20));
         return game;
     }

@@ -20,9 +20,9 @@ public sealed class PanelFitTests
         var outside = new List<string>();
         game.Host.StepSeconds(1f);
         Outside(ui.mainPanel!, "menu", width, height, outside);
-        game.Tap("Settings");
+        game.TapButton("Settings");
         Outside(pause.settingsPanel!, "settings", width, height, outside);
-        game.Tap("Back");
+        game.TapButton("Back");
         game.StartLevel();
         game.Press(Key.Escape);
         game.Host.StepSeconds(1f);

@@ -26,7 +26,7 @@ public sealed class PauseTests
         var card = game.FindAll<LeanPopIn>().Single(p => p.Object.Name == "Card" && p.IsActiveAndEnabled).Transform;
         Assert.Equal(Vector3.One, Vector3.Round(card.LocalScale * 100f) / 100f);
 
-        game.Tap("Resume");
+        game.TapButton("Resume");
         Assert.False(game.Host.Clock.Paused);
         Assert.DoesNotContain(game.FindAll<Button>(), b => b.Name == "Resume" && b.IsActiveAndEnabled);
         game.Host.StepSeconds(0.5f);
@@ -78,12 +78,12 @@ public sealed class PauseTests
 
         game.Press(Key.Escape);
         Assert.False(game.Host.Runtime.QuitRequested);
-        game.Tap("No");
+        game.TapButton("No");
         Assert.DoesNotContain(game.FindAll<Button>(), b => b.Name == "Yes" && b.IsActiveAndEnabled);
         Assert.False(game.Host.Clock.Paused);
 
         game.Press(Key.Escape);
-        game.Tap("Yes");
+        game.TapButton("Yes");
         Assert.True(game.Host.Runtime.QuitRequested);
     }
 
@@ -96,19 +96,19 @@ public sealed class PauseTests
         GameManager.GManager!.EventSystem.OnLevelLoaded += () => loads++;
 
         game.Press(Key.Escape);
-        game.Tap("Home");
+        game.TapButton("Home");
         Assert.True(game.Host.Clock.Paused);
         Assert.True(game.ShownButton("Play").IsActiveAndEnabled);
         game.Press(Key.P);   // the main menu is no level in play
         Assert.DoesNotContain(game.FindAll<Button>(), b => b.Name == "Resume" && b.IsActiveAndEnabled);
 
-        game.Tap("Play");
+        game.TapButton("Play");
         Assert.False(game.Host.Clock.Paused);
         Assert.True(game.Host.StepUntil(() => loads == 1, 600));
 
         game.Host.StepSeconds(0.5f);
         game.Press(Key.Escape);
-        game.Tap("Restart Level");
+        game.TapButton("Restart Level");
         Assert.False(game.Host.Clock.Paused);
         Assert.True(game.Host.StepUntil(() => loads == 2, 600));
         Assert.Equal(0, game.Log.Errors);

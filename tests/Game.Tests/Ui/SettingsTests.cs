@@ -17,17 +17,17 @@ public sealed class SettingsTests
             Assert.True(audio.SoundEnabled && audio.MusicEnabled);
             Assert.False(fps.ActiveSelf);
 
-            game.Tap("Settings");
-            game.Tap("Sound");
+            game.TapButton("Settings");
+            game.TapButton("Sound");
             Assert.False(audio.SoundEnabled);
-            game.Tap("Music");
+            game.TapButton("Music");
             Assert.False(audio.MusicEnabled);
-            game.Tap("Show FPS");
+            game.TapButton("Show FPS");
             Assert.True(fps.ActiveSelf);
-            game.Tap("Vibration");
-            game.Tap("Reduced Motion");
+            game.TapButton("Vibration");
+            game.TapButton("Reduced Motion");
             Assert.Equal(["SOUND: OFF", "MUSIC: OFF", "VIBRATION: OFF", "REDUCED MOTION: ON", "SHOW FPS: ON"], Captions(game));
-            game.Tap("Back");
+            game.TapButton("Back");
             Assert.True(game.ShownButton("Play").IsActiveAndEnabled);
         }
 
@@ -47,17 +47,17 @@ public sealed class SettingsTests
     {
         using var game = new GameSession();
         Assert.True(game.Host.StepUntil(() => game.FindAll<Button>().Any(b => b.Name == "Play" && b.IsActiveAndEnabled)));
-        game.Tap("Settings");
+        game.TapButton("Settings");
         var panel = game.Find<SettingsPanel>();
         var (on, off) = ((panel.onColour, panel.onLipColour), (panel.offColour, panel.offLipColour));
         Assert.NotEqual(on, off);
         Assert.Equal(on, FaceAndLip(game, "Music"));
 
-        game.Tap("Music");
+        game.TapButton("Music");
         Assert.Equal(off, FaceAndLip(game, "Music"));
         Assert.Equal(on, FaceAndLip(game, "Sound"));
 
-        game.Tap("Music");
+        game.TapButton("Music");
         Assert.Equal(on, FaceAndLip(game, "Music"));
     }
 
@@ -77,9 +77,9 @@ public sealed class SettingsTests
         var fps = game.Find<FpsCounter>().Object;
         Assert.True(fps.ActiveSelf);
 
-        game.Tap("Settings");
-        game.Tap("Show FPS");
-        game.Tap("Show FPS");
+        game.TapButton("Settings");
+        game.TapButton("Show FPS");
+        game.TapButton("Show FPS");
         Assert.True(fps.ActiveSelf);
     }
 
