@@ -5,11 +5,11 @@ namespace KnuckleWay.Engine;
 
 /// <summary>
 /// Builds detached object trees from template and scene files. An object is
-/// <c>{"name", "active", "layer", "transform": {"position": [x,y,z], "rotation": [Euler degrees], "scale": [x,y,z]},
+/// <c>{"name", "active", "layer", "static", "transform": {"position": [x,y,z], "rotation": [Euler degrees], "scale": [x,y,z]},
 /// "components": [{"type": registered name, "enabled", "fields": {...}}], "children": [objects]}</c>;
 /// every key may be left out. An embedded template is <c>{"template": asset path, ...}</c>: a copy of
 /// that template whose root takes the keys given beside it (components and children are added) and
-/// whose inner objects take <c>"overrides": [{"path": "Inner/Path", "name", "active", "layer",
+/// whose inner objects take <c>"overrides": [{"path": "Inner/Path", "name", "active", "layer", "static",
 /// "transform", "components": {"TypeName": {fields}}}]</c>. A template file is one object; a scene
 /// file is <c>{"objects": [objects], "lighting": {fields of SceneLighting}}</c>. References by object path (<c>{"ref": "a/b"}</c>) start at
 /// the template's root (the empty path is the root itself) or, in a scene, at a root's name.
@@ -18,7 +18,7 @@ namespace KnuckleWay.Engine;
 internal sealed class ObjectTreeReader
 {
     private static readonly PositiveAttribute s_scale = new();
-    private static readonly string[] s_objectKeys = ["name", "active", "layer", "transform", "components", "children"];
+    private static readonly string[] s_objectKeys = ["name", "active", "layer", "static", "transform", "components", "children"];
     private readonly DataReadContext _context;
     private readonly List<SceneObject> _roots = [];
     private readonly List<(object Target, JsonElement Fields, string Path)> _pendingFields = [];
@@ -156,7 +156,7 @@ internal sealed class ObjectTreeReader
         return obj;
     }
 
-    /// <summary>Name, active, layer, transform: the keys an object and an override share.</summary>
+    /// <summary>Name, active, layer, static, transform: the keys an object and an override share.</summary>
     private bool ReadObjectProperty(SceneObject obj, JsonProperty property, string at)
     {
         var value = property.Value;
@@ -174,6 +174,10 @@ internal sealed class ObjectTreeReader
                 if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var layer) || layer is < 0 or > 31)
                     throw Wrong(value, "a layer, a whole number from 0 to 31", at);
                 obj.Layer = layer;
+                return true;
+            case "static":
+                if (value.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Wrong(value, "true or false (scenery that never moves, hides or changes once loaded)", at);
+                obj.IsStatic = value.GetBoolean();
                 return true;
             case "transform":
                 ReadTransform(obj.Transform, value, at);
@@ -289,7 +293,7 @@ internal sealed class ObjectTreeReader
                 }
 
                 if (!ReadObjectProperty(target, property, where))
-                    throw _context.Error(where, $"a key of an override (path, name, active, layer, transform, components); '{property.Name}' is not one");
+                    throw _context.Error(where, $"a key of an override (path, name, active, layer, static, transform, components); '{property.Name}' is not one");
             }
         }
     }

@@ -33,7 +33,12 @@ public sealed class MeshRenderer : Component
     public Mesh? CurrentMesh => blendShapes?.Output ?? mesh;
 
     /// <summary>Whether a drawer should draw it now.</summary>
-    public bool IsDrawn => visible && IsActiveAndEnabled && (mesh is not null || blendShapes is not null);
+    public bool IsDrawn => !IsMerged && visible && IsActiveAndEnabled && (mesh is not null || blendShapes is not null);
+
+    /// <summary>True once its scene's loader has baked it into a merged static mesh, which draws it from then on.</summary>
+    public bool IsMerged { get; private set; }
+
+    internal void MarkMerged() => IsMerged = true;
 
     /// <summary>Copies the block's overrides into this renderer (an empty block removes them).</summary>
     public void SetPropertyBlock(PropertyBlock block) => _block.CopyFrom(block);
@@ -66,7 +71,10 @@ public sealed class MeshRenderer : Component
             m?.textureScale ?? System.Numerics.Vector2.One);
     }
 
-    protected internal override void OnActivated() => Runtime.GetSystem<RenderWorld>().Add(this);
+    protected internal override void OnActivated()
+    {
+        if (!IsMerged) Runtime.GetSystem<RenderWorld>().Add(this);
+    }
 
     protected internal override void OnDeactivated() => Object.Runtime?.FindSystem<RenderWorld>()?.Remove(this);
 }

@@ -58,6 +58,9 @@ public sealed class RenderWorld : EngineSystem
 
     internal void Remove(MeshRenderer renderer) => MeshRenderers.Remove(renderer);
 
+    /// <summary>Drops the renderers a static merge took over, in one pass.</summary>
+    internal void RemoveMerged() => MeshRenderers.RemoveAll(static r => r.IsMerged);
+
     internal void Add(LineRenderer line) => AddOnce(Lines, line);
 
     internal void Remove(LineRenderer line) => Lines.Remove(line);

@@ -25,7 +25,7 @@ internal sealed class ObjectCopier
 
     private SceneObject CopyStructure(SceneObject source, List<(Component, Component)> pairs)
     {
-        var copy = new SceneObject(source.Name) { Layer = source.Layer };
+        var copy = new SceneObject(source.Name) { Layer = source.Layer, IsStatic = source.IsStatic };
         if (!source.ActiveSelf) copy.SetActive(false);
         copy.Transform.SetLocalPose(source.Transform.LocalPosition, source.Transform.LocalRotation);
         copy.Transform.LocalScale = source.Transform.LocalScale;

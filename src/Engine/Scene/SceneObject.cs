@@ -26,6 +26,23 @@ public sealed partial class SceneObject : EngineObject
 
     public Transform Transform { get; }
 
+    /// <summary>
+    /// Marks this object and everything under it as scenery that never moves, hides or changes its
+    /// look once its scene has loaded, so the scene's loader may merge its meshes (see <see cref="StaticMeshMerger"/>).
+    /// </summary>
+    public bool IsStatic { get; set; }
+
+    /// <summary>True when this object or one of its ancestors is marked static.</summary>
+    public bool IsStaticInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+                if (t.Object.IsStatic) return true;
+            return false;
+        }
+    }
+
     /// <summary>The scene this object lives in; null for templates.</summary>
     public Scene? Scene { get; internal set; }
 

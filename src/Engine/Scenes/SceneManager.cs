@@ -22,6 +22,12 @@ public sealed class SceneManager : EngineSystem
     /// </summary>
     public bool ReadOnWorkerThread { get; set; } = true;
 
+    /// <summary>
+    /// Merge the static objects' meshes of each scene once it is loaded and built (see
+    /// <see cref="StaticMeshMerger"/>); false draws every renderer by itself (to compare the two).
+    /// </summary>
+    public bool MergeStaticMeshes { get; set; } = true;
+
     public Scene? ActiveScene => Runtime.ActiveScene;
 
     /// <summary>Number of loaded scenes (the process-lived scene is not counted).</summary>
@@ -221,6 +227,8 @@ public sealed class SceneManager : EngineSystem
             }
         }
 
+        // After the scene's own creation hooks, which may place scenery of their own.
+        if (MergeStaticMeshes) operation.StaticMerge = StaticMeshMerger.Merge(scene);
         Finish(operation, scene);
     }
 

@@ -38,6 +38,9 @@ public sealed class SceneOperation
 
     public bool Failed => Error is not null;
 
+    /// <summary>What merging the loaded scene's static meshes did (nothing when merging is off or nothing is static).</summary>
+    public StaticMeshMerger.Outcome StaticMerge { get; internal set; }
+
     internal Scene? Unloading { get; }
 
     internal Task<JsonDocument>? Reading { get; set; }

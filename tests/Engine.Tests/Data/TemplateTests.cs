@@ -95,7 +95,9 @@ public class TemplateTests
     [InlineData("""{ "components": [{ "type": "Linker", "fields": { "target": "Child" } }] }""", "$.components[0].fields.target", "a reference to a SceneObject: {\"ref\"", "found a string \"Child\"")]
     [InlineData("""{ "children": [{ "template": "Templates/Missing" }] }""", "$.children[0].template", "a loadable template at asset path 'Templates/Missing'; it failed: ", "an existing file; there is none")]
     [InlineData("""{ "children": [{ "template": "Templates/Gift", "overrides": [{ "path": "Glitter" }] }] }""", "$.children[0].overrides[0].path", "the path of an object inside the template; there is no object at 'Glitter'", "")]
-    [InlineData("""{ "nmae": "Box" }""", "$.nmae", "a key of an object (name, active, layer, transform, components, children (or template, overrides)); 'nmae' is not one", "")]
+    [InlineData("""{ "nmae": "Box" }""", "$.nmae", "a key of an object (name, active, layer, static, transform, components, children (or template, overrides)); 'nmae' is not one", "")]
+    [InlineData("""{ "children": [{ "static": "yes" }] }""", "$.children[0].static", "true or false (scenery that never moves", "found a string \"yes\"")]
+    [InlineData("""{ "children": [{ "template": "Templates/Gift", "overrides": [{ "path": "Sparkle", "static": 1 }] }] }""", "$.children[0].overrides[0].static", "true or false", "found the number 1")]
     [InlineData("""{ "transform": { "position": [0, "up", 0] } }""", "$.transform.position[1]", "a number, found a string \"up\"", "")]
     [InlineData("""{ "name": "Box" ]""", "$", "well-formed JSON; it breaks off at line 1, column 17", "")]
     public void A_bad_template_fails_whole_with_one_error_naming_the_file_the_path_and_the_expectation(string json, string jsonPath, string expectedStart, string expectedPart)
