@@ -104,6 +104,8 @@ public sealed partial class FrameRenderer : IDisposable
         var drawn = 0;
         var triangles = 0;
         var renderers = world.MeshRenderers;
+        var albedo = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        var emissive = &_material.Maps[(int)MaterialMapIndex.Emission];
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -113,9 +115,11 @@ public sealed partial class FrameRenderer : IDisposable
                 var gpu = _meshes.Get(mesh);
                 var surface = r.ResolveSurface();
                 _shader.SetSurface(surface);
-                _material.Maps[(int)MaterialMapIndex.Albedo].Color = surface.Colour.ToColor();
-                _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(surface.Texture);
-                _material.Maps[(int)MaterialMapIndex.Emission].Texture = _textures.Get(surface.EmissionTexture);
+                albedo->Color = surface.Colour.ToColor();
+                albedo->Texture = _textures.Get(surface.Texture);
+                // No emission texture to bind when nothing glows: the library binds only maps with a
+                // texture, and the shader's emission term is zero whatever the unbound sampler reads.
+                emissive->Texture = surface.EmissionTexture is null && surface.Emission.ToVector3() == Vector3.Zero ? default : _textures.Get(surface.EmissionTexture);
                 DrawMesh(gpu, _material, Matrix4x4.Transpose(r.Transform.WorldMatrix));
                 drawn++;
                 triangles += mesh.TriangleCount;

@@ -71,6 +71,10 @@ internal sealed class LitShader : IDisposable
         """;
 
     private readonly int _uvOffset, _uvScale, _emission, _selfLit, _lightDir, _lightColor, _ambient, _fogColor, _fogMode, _fogParams;
+    private bool _surfaceSet;
+    private Vector2 _uvOffsetSet, _uvScaleSet;
+    private Vector3 _emissionSet;
+    private float _selfLitSet;
 
     public unsafe LitShader()
     {
@@ -103,12 +107,40 @@ internal sealed class LitShader : IDisposable
         SetShaderValue(Shader, _fogParams, new Vector3(lighting.fogStart, lighting.fogEnd, lighting.fogDensity), ShaderUniformDataType.Vec3);
     }
 
+    /// <summary>
+    /// Sets the uniforms of a surface that differ from the ones last set: neighbouring draws mostly
+    /// share them, and each uniform set is a call into the library and the driver (a program switch
+    /// and an upload). Only this class sets these uniforms, so what it last set is what the program holds.
+    /// </summary>
     public void SetSurface(in Surface surface)
     {
-        SetShaderValue(Shader, _uvOffset, surface.TextureOffset, ShaderUniformDataType.Vec2);
-        SetShaderValue(Shader, _uvScale, surface.TextureScale, ShaderUniformDataType.Vec2);
-        SetShaderValue(Shader, _emission, surface.Emission.ToVector3(), ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, _selfLit, surface.SelfLit, ShaderUniformDataType.Float);
+        var emission = surface.Emission.ToVector3();
+        if (!_surfaceSet || surface.TextureOffset != _uvOffsetSet)
+        {
+            SetShaderValue(Shader, _uvOffset, surface.TextureOffset, ShaderUniformDataType.Vec2);
+            _uvOffsetSet = surface.TextureOffset;
+        }
+
+        if (!_surfaceSet || surface.TextureScale != _uvScaleSet)
+        {
+            SetShaderValue(Shader, _uvScale, surface.TextureScale, ShaderUniformDataType.Vec2);
+            _uvScaleSet = surface.TextureScale;
+        }
+
+        if (!_surfaceSet || emission != _emissionSet)
+        {
+            SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
+            _emissionSet = emission;
+        }
+
+        // Compared as bits, so that a NaN set once is not set again on every draw.
+        if (!_surfaceSet || BitConverter.SingleToInt32Bits(surface.SelfLit) != BitConverter.SingleToInt32Bits(_selfLitSet))
+        {
+            SetShaderValue(Shader, _selfLit, surface.SelfLit, ShaderUniformDataType.Float);
+            _selfLitSet = surface.SelfLit;
+        }
+
+        _surfaceSet = true;
     }
 
     public void Dispose()

@@ -13,6 +13,7 @@ namespace KnuckleWay.Engine.Raylib;
 internal sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<EngineTexture, Entry> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Texture2D _white = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     private int _sweep;
 
     /// <summary>Textures with a GPU copy (or a known failure) now.</summary>
@@ -40,7 +41,8 @@ internal sealed class TextureCache : IDisposable
         return released;
     }
 
-    public static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    /// <summary>The drawing library's own 1×1 white texture, looked up once (it is asked for on nearly every draw).</summary>
+    public Texture2D White => _white;
 
     public Texture2D Get(EngineTexture? texture)
     {
@@ -67,7 +69,7 @@ internal sealed class TextureCache : IDisposable
     }
 
     // Only pixels reach the drawing library: image files are decoded by the engine's asset loader.
-    private static unsafe Texture2D Load(EngineTexture texture)
+    private unsafe Texture2D Load(EngineTexture texture)
     {
         Texture2D gpu;
         fixed (byte* data = texture.Pixels)
