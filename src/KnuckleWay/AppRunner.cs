@@ -13,6 +13,7 @@ internal sealed class AppRunner(AppOptions options)
 
     private readonly Logger _log = new Logger().AddSink(new ConsoleLogSink());
     private readonly FrameStatistics _stats = new();
+    private readonly BootTimes _boot = new();
     private AutoplayBot? _bot;
     private int? _trianglesDrawnMax;
     private int? _meshDrawsMax;
@@ -61,6 +62,7 @@ internal sealed class AppRunner(AppOptions options)
         using var fileSink = new FileLogSink(dataFolder.Path);
         _log.AddSink(fileSink);
         var runtime = new Runtime(_log, new RandomSource(options.Seed));
+        _boot.MarkEngineStarted();
         if (options.AssetsDirectory is { } assetsFolder) runtime.Assets = new AssetLibrary(Path.GetFullPath(assetsFolder), _log);
         using var watcher = options.Watch ? StartWatching(runtime) : null;
         runtime.Services.BuildVersion = AppVersion.Text;
@@ -134,7 +136,7 @@ internal sealed class AppRunner(AppOptions options)
             ReplaySession.Save(recordPath, ReplaySession.Describe(options, AppVersion.Text, startingPreferences!, runtime.InputRecording!, stateHash), _log);
         var reportWritten = options.ReportPath is null
             || ReportTarget.Write(options.ReportPath, RunReport.ToJson(options.Headless ? "headless" : "window", _stats, runtime.Clock, _log, _bot, _trianglesDrawnMax, stateHash, _framesRunningSlowly,
-                runtime.GetSystem<AudioSystem>(), _audioRenderMilliseconds, _meshDrawsMax), Console.Out, Console.Error);
+                runtime.GetSystem<AudioSystem>(), _audioRenderMilliseconds, _meshDrawsMax, options.Scene is null ? _boot : null), Console.Out, Console.Error);
         return _log.ErrorCount == 0 && reportWritten ? 0 : 1;
     }
 
@@ -167,6 +169,14 @@ internal sealed class AppRunner(AppOptions options)
         settings.gameMode = GameMode.Testing;
         settings.testingLevelId = level;
     }
+
+    // Start-up is watched in the game's own scenes, and only for as long as a main menu can take to come up.
+    private void WatchBoot(Runtime runtime)
+    {
+        if (options.Scene is null && _boot.PlayInteractive is null && runtime.Clock.RealTimeAsDouble < BootWatchSeconds) _boot.AfterFrame(runtime);
+    }
+
+    private const double BootWatchSeconds = 60;
 
     private bool LimitReached(Runtime runtime) =>
         (_bot?.Done ?? false)
@@ -214,6 +224,7 @@ internal sealed class AppRunner(AppOptions options)
             var loading = runtime.Loads.EndFrame(out var load);
             _stats.Record(elapsed, GC.GetAllocatedBytesForCurrentThread() - before, loading, load);
             if (runtime.RunningSlowly) _framesRunningSlowly++;
+            WatchBoot(runtime);
         }
 
         if (levelLimited && options.MaxSeconds is null && _bot is { Done: false } bot)
@@ -263,6 +274,7 @@ internal sealed class AppRunner(AppOptions options)
             var loading = runtime.Loads.EndFrame(out var load);
             _stats.Record(milliseconds + botMilliseconds, allocated + botBytes, loading, load);
             if (runtime.RunningSlowly) _framesRunningSlowly++;
+            WatchBoot(runtime);
         }
 
         // A slow frame can carry the run past its limit before --screenshot-at was seen; the shot
