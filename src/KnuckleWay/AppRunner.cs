@@ -14,6 +14,7 @@ internal sealed class AppRunner(AppOptions options)
     private readonly Logger _log = new Logger().AddSink(new ConsoleLogSink());
     private readonly FrameStatistics _stats = new();
     private readonly BootTimes _boot = new();
+    private BootWarmUp? _warmUp;
     private AutoplayBot? _bot;
     private int? _trianglesDrawnMax;
     private int? _meshDrawsMax;
@@ -25,6 +26,9 @@ internal sealed class AppRunner(AppOptions options)
     /// <summary>Called before each headless frame, so code running the app inside its own process (a test) can act as the player's keyboard and window.</summary>
     internal Action<Runtime>? BeforeHeadlessFrame { get; init; }
 
+    /// <summary>Whether the game's start is played once unseen while it boots (see <see cref="BootWarmUp"/>); off only to show that it changes nothing.</summary>
+    internal bool WarmsUp { get; init; } = true;
+
     public int Run()
     {
         if (options.CheckContent) return ContentCheckCommand.Run(options.AssetsDirectory);
@@ -34,6 +38,8 @@ internal sealed class AppRunner(AppOptions options)
             return 2;
         }
 
+        // Started first, so that it overlaps everything up to the boot screen's wait.
+        if (options.Scene is null && WarmsUp) _warmUp = BootWarmUp.Start(options.AssetsDirectory, options.Seed);
         ReplayFile? replay = null;
         if (options.ReplayPath is { } replayPath)
         {
@@ -130,6 +136,7 @@ internal sealed class AppRunner(AppOptions options)
             runtime.Services.FlushPreferences();
         }
 
+        if (_warmUp is { IsDone: true, Failure: { } failure }) _log.Info($"The start-up warm-up stopped early ({failure}); the first loads compile as they go.");
         var stateHash = runtime.ComputeStateHash();
         if (replay is not null) ReplaySession.CheckEnd(replay, _replay!, stateHash, _log);
         if (options.RecordPath is { } recordPath)
@@ -202,6 +209,9 @@ internal sealed class AppRunner(AppOptions options)
     private void RunHeadless(Runtime runtime)
     {
         PrepareAudio(runtime, null);
+        // A window hides the warm-up in the boot screen's wait; a headless run has no such wait, so it
+        // lets the warm-up end first, and its loads then cost what they cost after a window's boot.
+        _warmUp?.Wait();
         runtime.Pointer.Source ??= new ScriptedPointer();
         // A run limited by level results ends when the bot has them; the time cap only stops a level that never ends.
         var levelLimited = options.Autoplay && options.MaxLevels is not null;
