@@ -4,7 +4,8 @@
 # two checks: the game's first frame at most 100 ms after the bare window's, and PLAY taking a tap at
 # most 200 ms after the boot screen's designed wait (counted from the game's first frame).
 # usage: bench/BareWindow/compare-boot.sh [ROUNDS=5]   (DISPLAY set, or run it under xvfb-run -a)
-#   GAME_ARGS adds options to the game's run (say "--mute"); APP overrides the game's dll.
+#   GAME_ARGS adds options to the game's run (say "--mute"); APP overrides the game: its dll, or the
+#   executable of a release bundle (APP=out/knuckle-way).
 set -euo pipefail
 ROUNDS=${1:-5}
 ROOT=$(cd "$(dirname "$0")/../.." && pwd)
@@ -17,7 +18,7 @@ OUT=$(mktemp -d)
 trap 'rm -rf "$OUT"' EXIT
 for r in $(seq 1 "$ROUNDS"); do
   # shellcheck disable=SC2086
-  dotnet "$APP" --max-seconds 4 --data-dir "$OUT/data$r" --report "$OUT/game$r.json" ${GAME_ARGS:-} >/dev/null 2>&1 || true
+  $([[ "$APP" == *.dll ]] && echo dotnet) "$APP" --max-seconds 4 --data-dir "$OUT/data$r" --report "$OUT/game$r.json" ${GAME_ARGS:-} >/dev/null 2>&1 || true
   dotnet "$BARE" > "$OUT/bare$r.json"
 done
 python3 - "$OUT" "$ROUNDS" <<'PY'
