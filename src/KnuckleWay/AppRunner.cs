@@ -39,8 +39,6 @@ internal sealed class AppRunner(AppOptions options)
             return 2;
         }
 
-        // Headless, started first, to overlap everything before the first frame (a window starts it after its first).
-        if (options.Scene is null && WarmsUp && options.Headless) _warmUp = BootWarmUp.Start(options.AssetsDirectory, options.Seed);
         ReplayFile? replay = null;
         if (options.ReplayPath is { } replayPath)
         {
@@ -128,6 +126,13 @@ internal sealed class AppRunner(AppOptions options)
         return (window, game!);
     }
 
+    /// <summary>Starts the unseen play of the game's start (see <see cref="BootWarmUp"/>) from where this player is: their saved progress and the level asked for.</summary>
+    private void StartWarmUp(Runtime runtime)
+    {
+        if (options.Scene is null && WarmsUp)
+            _warmUp = BootWarmUp.Start(options.AssetsDirectory, options.Seed, runtime.Services.Preferences.Snapshot(), options.Level);
+    }
+
     // The folder the runtime reads its assets from: --assets, or the one beside the executable.
     private string AssetsFolder => options.AssetsDirectory is { } folder ? Path.GetFullPath(folder) : Path.Combine(AppContext.BaseDirectory, "assets");
 
@@ -145,6 +150,8 @@ internal sealed class AppRunner(AppOptions options)
         var replayPreferences = replay is null ? null : ReplaySession.PreferencesFolder(replay, _log);
         game.ReplayPreferences = replayPreferences;
         runtime.Services.Preferences = replayPreferences?.Store ?? new PreferenceStore(dataFolder.Path, _log);
+        // Headless, started as soon as it knows where the player is, to overlap the rest (a window starts it after its first frame).
+        if (options.Headless) StartWarmUp(runtime);
         // A window run keeps its input from the start, so the level-failed card can show the level again.
         var keepsInput = options.RecordPath is not null || ReplaySession.OffersReplays(options);
         game.StartingPreferences = keepsInput ? runtime.Services.Preferences.Snapshot() : null;
@@ -358,7 +365,7 @@ internal sealed class AppRunner(AppOptions options)
             if (runtime.RunningSlowly) _framesRunningSlowly++;
             WatchBoot(runtime);
             // Started once the boot screen shows, so it takes nothing from the first frame.
-            if (options.Scene is null && WarmsUp) _warmUp ??= BootWarmUp.Start(options.AssetsDirectory, options.Seed);
+            if (_warmUp is null) StartWarmUp(runtime);
         }
 
         // A slow frame can carry the run past its limit before --screenshot-at was seen; the shot

@@ -5,8 +5,9 @@ namespace KnuckleWay.App;
 
 /// <summary>
 /// Plays the start of the game once, unseen, on a worker thread while the window opens and the boot
-/// screen shows: a runtime of its own boots the shipped scenes, the bot presses PLAY and plays the
-/// first level for a moment, then it is all taken down. The methods that path runs (scene and
+/// screen shows: a runtime of its own boots the shipped scenes from a copy of the player's saved
+/// progress (and the level asked for on the command line), the bot presses PLAY and plays the level
+/// the player will get for a moment, then it is all taken down. The methods that path runs (scene and
 /// template reading, copies, physics, the gameplay scene, a level load) are compiled by the time the
 /// player's runtime needs them, so its loads do not wait for the compiler. The runtime has its own
 /// asset library and random generator, preferences that never touch a file, no sound output, the
@@ -26,13 +27,17 @@ internal sealed class BootWarmUp
 
     private readonly string? _assetsFolder;
     private readonly int _seed;
+    private readonly KeyValuePair<string, int>[] _preferences;
+    private readonly int? _level;
     private readonly ManualResetEventSlim _done = new();
     private readonly Thread _thread;
 
-    private BootWarmUp(string? assetsFolder, int seed)
+    private BootWarmUp(string? assetsFolder, int seed, KeyValuePair<string, int>[] preferences, int? level)
     {
         _assetsFolder = assetsFolder;
         _seed = seed;
+        _preferences = preferences;
+        _level = level;
         _thread = new Thread(Run) { IsBackground = true, Name = "boot warm-up" };
     }
 
@@ -41,10 +46,14 @@ internal sealed class BootWarmUp
 
     public bool IsDone => _done.IsSet;
 
-    /// <summary>Starts warming up on its own thread, from the assets folder the game reads (null: the one beside the executable).</summary>
-    public static BootWarmUp Start(string? assetsFolder, int seed)
+    /// <summary>
+    /// Starts warming up on its own thread, from the assets folder the game reads (null: the one beside
+    /// the executable), a copy of the player's preferences (never written back) and the level the run
+    /// plays only, if any.
+    /// </summary>
+    public static BootWarmUp Start(string? assetsFolder, int seed, KeyValuePair<string, int>[]? preferences = null, int? level = null)
     {
-        var warmUp = new BootWarmUp(assetsFolder, seed);
+        var warmUp = new BootWarmUp(assetsFolder, seed, preferences ?? [], level);
         warmUp._thread.Start();
         return warmUp;
     }
@@ -77,9 +86,16 @@ internal sealed class BootWarmUp
         var runtime = new Runtime(log, new RandomSource(_seed));
         if (_assetsFolder is not null) runtime.Assets = new AssetLibrary(Path.GetFullPath(_assetsFolder), log);
         runtime.Services.Preferences = new PreferenceStore(Path.GetTempPath(), log, NoFiles.Instance);
+        foreach (var (key, value) in _preferences) runtime.Services.Preferences.SetInt(key, value);
         var pointer = new ScriptedPointer();
         runtime.Pointer.Source = pointer;
         GameScenes.Register(runtime);
+        if (_level is { } level && runtime.Assets.Load<GameSettingsSo>(GameManager.SettingsPath) is { } settings)
+        {
+            settings.gameMode = GameMode.Testing;
+            settings.testingLevelId = level;
+        }
+
         runtime.GetSystem<SceneManager>().LoadNow(GameScenes.Boot);
         var bot = new AutoplayBot(runtime, pointer) { Seed = _seed };
         var played = -1;
