@@ -11,15 +11,23 @@ namespace KnuckleWay.Engine.Raylib;
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
-    private readonly Runtime _runtime;
     private readonly bool _followsFocus;
+    private readonly int _targetFrameRate;
     private readonly Stopwatch _frameTimer = new();
+    private Runtime? _attached;
     private string? _pendingScreenshot;
 
     public WindowHost(Runtime runtime, WindowOptions options)
+        : this(options) => Attach(runtime);
+
+    /// <summary>
+    /// Opens the window alone; the runtime it runs comes later with <see cref="Attach"/>, so a host can
+    /// put the game together on another thread while the window opens.
+    /// </summary>
+    public WindowHost(WindowOptions options)
     {
-        _runtime = runtime;
         _followsFocus = options.FollowsFocus;
+        _targetFrameRate = options.TargetFrameRate;
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         InitWindow(options.Width, options.Height, options.Title);
@@ -27,20 +35,29 @@ public sealed class WindowHost : IDisposable
         // Escape belongs to the game (pause, confirm before quitting), not to the window.
         SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) ToggleFullscreen();
+    }
+
+    /// <summary>Hands the window the runtime it runs: the frame-rate cap, the mouse and keys (unless another source is set), the window size.</summary>
+    public void Attach(Runtime runtime)
+    {
+        if (_attached is not null) throw new InvalidOperationException("The window already runs a runtime.");
+        _attached = runtime;
         // The player's cap bounds any rate the game asks for later.
-        runtime.Clock.FrameRateCap = options.TargetFrameRate;
-        runtime.Clock.TargetFrameRate = options.TargetFrameRate;
+        runtime.Clock.FrameRateCap = _targetFrameRate;
+        runtime.Clock.TargetFrameRate = _targetFrameRate;
         ApplyTargetFrameRate();
         runtime.Pointer.Source ??= new MousePointer();
         runtime.Keyboard.Source ??= new RaylibKeys();
         UpdateScreenSize();
     }
 
+    private Runtime AttachedRuntime => _attached ?? throw new InvalidOperationException("The window runs no runtime yet: attach one first.");
+
     /// <summary>Draws the frame after the loop has run; the default clears and shows the frame rate.</summary>
     public Action<Runtime>? Draw { get; set; }
 
     /// <summary>The window's close button, or the game asked to quit.</summary>
-    public bool CloseRequested => WindowShouldClose() || _runtime.QuitRequested;
+    public bool CloseRequested => WindowShouldClose() || AttachedRuntime.QuitRequested;
 
     /// <summary>Saves the next drawn frame to a PNG file.</summary>
     public void RequestScreenshot(string path) => _pendingScreenshot = path;
@@ -55,14 +72,14 @@ public sealed class WindowHost : IDisposable
         var measured = _frameTimer.IsRunning ? (float)_frameTimer.Elapsed.TotalSeconds : 1f / 60f;
         var duration = replayedDuration ?? measured;
         _frameTimer.Restart();
-        if (_runtime.Clock.EffectiveTargetFrameRate != _appliedTargetFrameRate) ApplyTargetFrameRate();
+        if (AttachedRuntime.Clock.EffectiveTargetFrameRate != _appliedTargetFrameRate) ApplyTargetFrameRate();
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         UpdateScreenSize();
-        _runtime.Tick(duration);
+        AttachedRuntime.Tick(duration);
         BeginDrawing();
         if (Draw is null) DrawDefault();
-        else Draw(_runtime);
+        else Draw(AttachedRuntime);
         if (_pendingScreenshot is not null) SaveScreenshot(_pendingScreenshot);
         EndDrawing();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -101,7 +118,7 @@ public sealed class WindowHost : IDisposable
         var image = LoadImageFromScreen();
         var directory = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
-        if (!ExportImage(image, path)) _runtime.Log.Error($"Could not write the screenshot to '{path}'.");
+        if (!ExportImage(image, path)) AttachedRuntime.Log.Error($"Could not write the screenshot to '{path}'.");
         UnloadImage(image);
     }
 
@@ -109,14 +126,14 @@ public sealed class WindowHost : IDisposable
 
     private void ApplyTargetFrameRate()
     {
-        _appliedTargetFrameRate = _runtime.Clock.EffectiveTargetFrameRate;
+        _appliedTargetFrameRate = AttachedRuntime.Clock.EffectiveTargetFrameRate;
         SetTargetFPS(Math.Max(0, _appliedTargetFrameRate));
     }
 
     private void UpdateScreenSize()
     {
-        _runtime.Screen.Width = GetScreenWidth();
-        _runtime.Screen.Height = GetScreenHeight();
-        if (_followsFocus) _runtime.Screen.HasFocus = IsWindowFocused();
+        AttachedRuntime.Screen.Width = GetScreenWidth();
+        AttachedRuntime.Screen.Height = GetScreenHeight();
+        if (_followsFocus) AttachedRuntime.Screen.HasFocus = IsWindowFocused();
     }
 }

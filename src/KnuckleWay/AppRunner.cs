@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using KnuckleWay.Engine;
 using Knuckle_Way.Scripts;
 using KnuckleWay.Engine.Raylib;
@@ -13,6 +14,8 @@ internal sealed class AppRunner(AppOptions options)
 
     private readonly Logger _log = new Logger().AddSink(new ConsoleLogSink());
     private readonly FrameStatistics _stats = new();
+    private readonly BootTimes _boot = new();
+    private BootWarmUp? _warmUp;
     private AutoplayBot? _bot;
     private int? _trianglesDrawnMax;
     private int? _meshDrawsMax;
@@ -23,6 +26,9 @@ internal sealed class AppRunner(AppOptions options)
 
     /// <summary>Called before each headless frame, so code running the app inside its own process (a test) can act as the player's keyboard and window.</summary>
     internal Action<Runtime>? BeforeHeadlessFrame { get; init; }
+
+    /// <summary>Whether the game's start is played once unseen while it boots (see <see cref="BootWarmUp"/>); off only to show that it changes nothing.</summary>
+    internal bool WarmsUp { get; init; } = true;
 
     public int Run()
     {
@@ -60,17 +66,95 @@ internal sealed class AppRunner(AppOptions options)
 
         using var fileSink = new FileLogSink(dataFolder.Path);
         _log.AddSink(fileSink);
+        WindowHost? window = null;
+        PreparedGame game;
+        if (options.Headless) game = Prepare(dataFolder, replay);
+        else (window, game) = OpenWindowWhilePreparing(dataFolder, replay);
+        using (window)
+        using (game)
+            return game.ExitCode ?? Play(game, replay, window);
+    }
+
+    /// <summary>
+    /// Opens the window on this thread (the windowing system wants it there) while the game is put
+    /// together on another: each takes a few hundred milliseconds, so the first frame comes that much sooner.
+    /// </summary>
+    private (WindowHost Window, PreparedGame Game) OpenWindowWhilePreparing(DataFolder dataFolder, ReplayFile? replay)
+    {
+        PreparedGame? game = null;
+        ExceptionDispatchInfo? failure = null;
+        var preparation = new Thread(() =>
+        {
+            try
+            {
+                game = Prepare(dataFolder, replay);
+            }
+            catch (Exception ex)
+            {
+                failure = ExceptionDispatchInfo.Capture(ex);
+            }
+        })
+        { Name = "game preparation" };
+        preparation.Start();
+        WindowHost window;
+        try
+        {
+            window = new WindowHost(new WindowOptions
+            {
+                Width = options.WindowWidth,
+                Height = options.WindowHeight,
+                Fullscreen = options.Fullscreen,
+                TargetFrameRate = options.TargetFrameRate,
+                FollowsFocus = replay is null,
+                Icon = GameIcon.Load(AssetsFolder, _log),
+            });
+        }
+        catch
+        {
+            preparation.Join();
+            game?.Dispose();
+            throw;
+        }
+
+        preparation.Join();
+        if (failure is not null)
+        {
+            window.Dispose();
+            failure.Throw();
+        }
+
+        return (window, game!);
+    }
+
+    /// <summary>Starts the unseen play of the game's start (see <see cref="BootWarmUp"/>) from where this player is: their saved progress and the level asked for.</summary>
+    private void StartWarmUp(Runtime runtime)
+    {
+        if (options.Scene is null && WarmsUp)
+            _warmUp = BootWarmUp.Start(options.AssetsDirectory, options.Seed, runtime.Services.Preferences.Snapshot(), options.Level);
+    }
+
+    // The folder the runtime reads its assets from: --assets, or the one beside the executable.
+    private string AssetsFolder => options.AssetsDirectory is { } folder ? Path.GetFullPath(folder) : Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>What a run needs before its first frame: the runtime with its services, its first scene, the bot or the replay, and the synthesized sound.</summary>
+    private PreparedGame Prepare(DataFolder dataFolder, ReplayFile? replay)
+    {
         var runtime = new Runtime(_log, new RandomSource(options.Seed));
-        if (options.AssetsDirectory is { } assetsFolder) runtime.Assets = new AssetLibrary(Path.GetFullPath(assetsFolder), _log);
-        using var watcher = options.Watch ? StartWatching(runtime) : null;
+        var game = new PreparedGame(runtime);
+        _boot.MarkEngineStarted();
+        if (options.AssetsDirectory is not null) runtime.Assets = new AssetLibrary(AssetsFolder, _log);
+        game.Watcher = options.Watch ? StartWatching(runtime) : null;
         runtime.Services.BuildVersion = AppVersion.Text;
         runtime.GetSystem<AudioSystem>().SeedVariation(options.Seed);
         // A replay starts from the preferences it was recorded with, kept apart from the player's own.
-        using var replayPreferences = replay is null ? null : ReplaySession.PreferencesFolder(replay, _log);
+        var replayPreferences = replay is null ? null : ReplaySession.PreferencesFolder(replay, _log);
+        game.ReplayPreferences = replayPreferences;
         runtime.Services.Preferences = replayPreferences?.Store ?? new PreferenceStore(dataFolder.Path, _log);
+        // Headless, started as soon as it knows where the player is, to overlap the rest (a window starts it after its first frame).
+        if (options.Headless) StartWarmUp(runtime);
         // A window run keeps its input from the start, so the level-failed card can show the level again.
         var keepsInput = options.RecordPath is not null || ReplaySession.OffersReplays(options);
-        var startingPreferences = keepsInput ? runtime.Services.Preferences.Snapshot() : null;
+        game.StartingPreferences = keepsInput ? runtime.Services.Preferences.Snapshot() : null;
         runtime.Services.Analytics = new JsonLinesAnalytics(dataFolder.Path, _log);
         // Headless runs (tests, the bot) never open a browser: the opener only records what it would launch.
         runtime.Services.WebAddresses = new WebAddressOpener(_log, options.Headless ? new RecordingProcessLauncher() : null);
@@ -91,7 +175,8 @@ internal sealed class AppRunner(AppOptions options)
             catch (AssetLoadException)
             {
                 // Logged already, naming the file: without its first scene the game has nothing to show.
-                return 1;
+                game.ExitCode = 1;
+                return game;
             }
         }
 
@@ -114,13 +199,23 @@ internal sealed class AppRunner(AppOptions options)
         {
             runtime.InputRecording = new InputRecording();
             if (ReplaySession.OffersReplays(options))
-                runtime.Services.Replays = new ReplayWindowLauncher(options, startingPreferences!, runtime.InputRecording, _log, SystemProcessLauncher.Instance);
+                runtime.Services.Replays = new ReplayWindowLauncher(options, game.StartingPreferences!, runtime.InputRecording, _log, SystemProcessLauncher.Instance);
         }
 
+        game.Audio = RenderAudio(runtime);
+        return game;
+    }
+
+    /// <summary>Runs the prepared game headless or in the window until its end, then writes what the run leaves: the replay, the report.</summary>
+    private int Play(PreparedGame game, ReplayFile? replay, WindowHost? window)
+    {
+        var runtime = game.Runtime;
+        // The game's static API answers for the runtime current on this thread, which may have been built on another.
+        using var current = runtime.MakeCurrent();
         try
         {
-            if (options.Headless) RunHeadless(runtime);
-            else RunWindow(runtime);
+            if (window is null) RunHeadless(runtime);
+            else RunWindow(runtime, window, game.Audio);
         }
         finally
         {
@@ -128,13 +223,14 @@ internal sealed class AppRunner(AppOptions options)
             runtime.Services.FlushPreferences();
         }
 
+        if (_warmUp is { IsDone: true, Failure: { } failure }) _log.Info($"The start-up warm-up stopped early ({failure}); the first loads compile as they go.");
         var stateHash = runtime.ComputeStateHash();
         if (replay is not null) ReplaySession.CheckEnd(replay, _replay!, stateHash, _log);
         if (options.RecordPath is { } recordPath)
-            ReplaySession.Save(recordPath, ReplaySession.Describe(options, AppVersion.Text, startingPreferences!, runtime.InputRecording!, stateHash), _log);
+            ReplaySession.Save(recordPath, ReplaySession.Describe(options, AppVersion.Text, game.StartingPreferences!, runtime.InputRecording!, stateHash), _log);
         var reportWritten = options.ReportPath is null
             || ReportTarget.Write(options.ReportPath, RunReport.ToJson(options.Headless ? "headless" : "window", _stats, runtime.Clock, _log, _bot, _trianglesDrawnMax, stateHash, _framesRunningSlowly,
-                runtime.GetSystem<AudioSystem>(), _audioRenderMilliseconds, _meshDrawsMax), Console.Out, Console.Error);
+                runtime.GetSystem<AudioSystem>(), _audioRenderMilliseconds, _meshDrawsMax, options.Scene is null ? _boot : null), Console.Out, Console.Error);
         return _log.ErrorCount == 0 && reportWritten ? 0 : 1;
     }
 
@@ -161,12 +257,20 @@ internal sealed class AppRunner(AppOptions options)
     }
 
     /// <summary>Plays only <paramref name="level"/>: the game's testing mode loads it for play, next, retry and restart.</summary>
-    private void PlayOnly(Runtime runtime, int level)
+    private static void PlayOnly(Runtime runtime, int level)
     {
         if (runtime.Assets.Load<GameSettingsSo>(GameManager.SettingsPath) is not { } settings) return;
         settings.gameMode = GameMode.Testing;
         settings.testingLevelId = level;
     }
+
+    // Start-up is watched in the game's own scenes, and only for as long as a main menu can take to come up.
+    private void WatchBoot(Runtime runtime)
+    {
+        if (options.Scene is null && _boot.PlayInteractive is null && runtime.Clock.RealTimeAsDouble < BootWatchSeconds) _boot.AfterFrame(runtime);
+    }
+
+    private const double BootWatchSeconds = 60;
 
     private bool LimitReached(Runtime runtime) =>
         (_bot?.Done ?? false)
@@ -179,19 +283,21 @@ internal sealed class AppRunner(AppOptions options)
     /// Loads the sound data and synthesizes it once, before the first frame, measuring the work for
     /// the run report. Headless runs render too (so the figure is there) but have nothing to hear it.
     /// </summary>
-    private void PrepareAudio(Runtime runtime, IAudioOutput? output)
+    private RenderedAudio RenderAudio(Runtime runtime)
     {
         var audio = runtime.GetSystem<AudioSystem>();
-        audio.Output = output;
         var timer = Stopwatch.StartNew();
         audio.Load();
-        audio.RenderAndUpload();
+        var rendered = audio.Render();
         _audioRenderMilliseconds = timer.Elapsed.TotalMilliseconds;
+        return rendered;
     }
 
     private void RunHeadless(Runtime runtime)
     {
-        PrepareAudio(runtime, null);
+        // A window hides the warm-up in the boot screen's wait; a headless run has no such wait, so it
+        // lets the warm-up end first, and its loads then cost what they cost after a window's boot.
+        _warmUp?.Wait();
         runtime.Pointer.Source ??= new ScriptedPointer();
         // A run limited by level results ends when the bot has them; the time cap only stops a level that never ends.
         var levelLimited = options.Autoplay && options.MaxLevels is not null;
@@ -214,6 +320,7 @@ internal sealed class AppRunner(AppOptions options)
             var loading = runtime.Loads.EndFrame(out var load);
             _stats.Record(elapsed, GC.GetAllocatedBytesForCurrentThread() - before, loading, load);
             if (runtime.RunningSlowly) _framesRunningSlowly++;
+            WatchBoot(runtime);
         }
 
         if (levelLimited && options.MaxSeconds is null && _bot is { Done: false } bot)
@@ -228,22 +335,15 @@ internal sealed class AppRunner(AppOptions options)
         for (var i = 0; i < 300 && _replay.Played < from - 1; i++) runtime.Tick(_replay.NextDuration);
     }
 
-    private void RunWindow(Runtime runtime)
+    private void RunWindow(Runtime runtime, WindowHost window, RenderedAudio? sound)
     {
-        using var window = new WindowHost(runtime, new WindowOptions
-        {
-            Width = options.WindowWidth,
-            Height = options.WindowHeight,
-            Fullscreen = options.Fullscreen,
-            TargetFrameRate = options.TargetFrameRate,
-            FollowsFocus = _replay is null,
-            Icon = GameIcon.Load(runtime.Assets.RootFolder, _log),
-        });
+        window.Attach(runtime);
         using var renderer = new FrameRenderer(runtime);
         window.Draw = _ => renderer.Draw();
         if (options.Mute) _log.Info("Muted (--mute): the game plays without sound.");
         using var audio = options.Mute ? null : RaylibAudio.TryOpen(_log);
-        PrepareAudio(runtime, audio);
+        runtime.GetSystem<AudioSystem>().Output = audio;
+        if (sound is not null) audio?.Upload(sound);
         var screenshotTaken = options.ScreenshotPath is null;
         while (!window.CloseRequested && !LimitReached(runtime))
         {
@@ -263,6 +363,9 @@ internal sealed class AppRunner(AppOptions options)
             var loading = runtime.Loads.EndFrame(out var load);
             _stats.Record(milliseconds + botMilliseconds, allocated + botBytes, loading, load);
             if (runtime.RunningSlowly) _framesRunningSlowly++;
+            WatchBoot(runtime);
+            // Started once the boot screen shows, so it takes nothing from the first frame.
+            if (_warmUp is null) StartWarmUp(runtime);
         }
 
         // A slow frame can carry the run past its limit before --screenshot-at was seen; the shot

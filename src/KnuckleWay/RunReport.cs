@@ -9,7 +9,7 @@ namespace KnuckleWay.App;
 internal static class RunReport
 {
     public static string ToJson(string mode, FrameStatistics stats, FrameClock clock, Logger log, AutoplayBot? bot = null, int? trianglesDrawnMax = null, ulong? stateHash = null, int framesRunningSlowly = 0,
-        AudioSystem? audio = null, double audioRenderMilliseconds = 0, int? meshDrawsMax = null)
+        AudioSystem? audio = null, double audioRenderMilliseconds = 0, int? meshDrawsMax = null, BootTimes? boot = null)
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
@@ -58,6 +58,7 @@ internal static class RunReport
 
             json.WriteEndArray();
             if (stats.LoadsDropped > 0) json.WriteNumber("loadsNotListed", stats.LoadsDropped);
+            if (boot is not null) WriteBoot(json, boot);
             // Hex text: a 64-bit number does not survive every JSON reader's doubles.
             if (stateHash is { } hash) json.WriteString("stateHash", hash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture));
             json.WriteNumber("framesRunningSlowly", framesRunningSlowly);
@@ -89,6 +90,22 @@ internal static class RunReport
         }
 
         json.WriteEndArray();
+    }
+
+    /// <summary>Start-up moments in milliseconds from the process's start (those not reached are left out), and the boot screen's designed wait.</summary>
+    private static void WriteBoot(Utf8JsonWriter json, BootTimes boot)
+    {
+        json.WriteStartObject("bootMilliseconds");
+        WriteIfReached(json, "engineStarted", boot.EngineStarted);
+        WriteIfReached(json, "firstFrame", boot.FirstFrame);
+        WriteIfReached(json, "playInteractive", boot.PlayInteractive);
+        WriteIfReached(json, "designedWait", boot.DesignedWait);
+        json.WriteEndObject();
+    }
+
+    private static void WriteIfReached(Utf8JsonWriter json, string name, double? milliseconds)
+    {
+        if (milliseconds is { } value) json.WriteNumber(name, Math.Round(value, 1));
     }
 
     /// <summary>The start-up synthesis time and the sounds the game asked for, by name, in the order first asked.</summary>

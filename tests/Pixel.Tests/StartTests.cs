@@ -3,7 +3,7 @@ using System.Reflection;
 
 namespace KnuckleWay.Pixel.Tests;
 
-/// <summary>What a player sees when the game starts in a window: its own icon, and a quiet terminal.</summary>
+/// <summary>What a player sees when the game starts in a window: its own icon, a quiet terminal, and PLAY once the boot screen has had its time.</summary>
 public sealed class StartTests
 {
     [PixelFact]
@@ -34,6 +34,29 @@ public sealed class StartTests
             var lines = (output.Result + errors.Result).Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.True(lines.Length <= 1, string.Join('\n', lines));
             Assert.All(lines, line => Assert.Contains("audio", line, StringComparison.OrdinalIgnoreCase));
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    [PixelFact]
+    public void A_window_run_reports_its_first_frame_and_play_no_sooner_than_the_boot_screens_designed_wait_after_it()
+    {
+        var data = Directory.CreateTempSubdirectory("kw-boot-");
+        try
+        {
+            var report = Path.Combine(data.FullName, "report.json");
+            var (code, output) = AppProcess.Run($"--mute --max-seconds 3 --report \"{report}\" --data-dir \"{data.FullName}\"");
+
+            Assert.True(code == 0, output);
+            using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+            var boot = json.RootElement.GetProperty("bootMilliseconds");
+            var firstFrame = boot.GetProperty("firstFrame").GetDouble();
+            Assert.InRange(boot.GetProperty("engineStarted").GetDouble(), 0.0, firstFrame);
+            // Game time never runs ahead of the wall clock, so PLAY cannot be up before the boot screen's wait has passed.
+            Assert.True(boot.GetProperty("playInteractive").GetDouble() - firstFrame >= boot.GetProperty("designedWait").GetDouble(), boot.ToString());
         }
         finally
         {

@@ -28,6 +28,9 @@ public sealed class Loading : Component
     /// <summary>Name of the scene to switch to.</summary>
     public string sceneName = string.Empty;
 
+    /// <summary>Seconds after the bar's first frame at which the scene switch starts its background load.</summary>
+    public const float SwitchStartSeconds = 1f;
+
     private float _fill;
 
     /// <summary>Set when a bar is full; cleared by the activation of any bar. One flag for the current runtime.</summary>
@@ -35,6 +38,15 @@ public sealed class Loading : Component
 
     /// <summary>The bar's fill, 0 to 1.</summary>
     public float Fill => _fill;
+
+    /// <summary>
+    /// How long this screen is meant to show before the switch, in game seconds: the later of the
+    /// switch's start and the bar reaching full (about ln 100 / <see cref="fillingSpeed"/>), then
+    /// <see cref="delayBeforeSwitching"/>. The frames the load itself takes come on top.
+    /// </summary>
+    public float DesignedWaitSeconds =>
+        MathF.Max(sceneSwitch ? SwitchStartSeconds : 0f, fillingSpeed > 0f ? MathF.Log(100f) / fillingSpeed : float.PositiveInfinity)
+        + (sceneSwitch ? delayBeforeSwitching : 0f);
 
     /// <summary>The background load of the scene switch, once started.</summary>
     internal SceneOperation? SwitchOperation { get; private set; }
@@ -47,7 +59,7 @@ public sealed class Loading : Component
 
     protected override void OnFirstFrame()
     {
-        if (sceneSwitch) CallLater(nameof(SwitchScene), 1f);
+        if (sceneSwitch) CallLater(nameof(SwitchScene), SwitchStartSeconds);
     }
 
     protected override void OnFrame()
