@@ -42,6 +42,8 @@ public sealed class HandCollider : Component
 
     public bool EnableHandles => enableHandles;
 
+    private const int HitEffectsMadeAhead = 4;
+
     /// <summary>Whether the next qualifying contact strikes.</summary>
     public bool IsArmed => _canCollide;
 
@@ -59,6 +61,9 @@ public sealed class HandCollider : Component
         _canCollide = true;
         _hand = _parentTail?.GetComponent<Hand>();
         _hitFeel = Object.GetComponentInParent<HitFeel>();
+        // As many strike effects as burn at once are made before play (the pool tops up to the count).
+        if (GameManager.GManager?.HitParticle is { } effect && EngineObject.Exists(effect))
+            Runtime.GetSystem<ObjectPool>().Prewarm(effect, HitEffectsMadeAhead);
     }
 
     /// <summary>Re-arms when the stretch that ended is this detector's hand's; every detector hears every end.</summary>
