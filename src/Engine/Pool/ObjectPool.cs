@@ -69,7 +69,8 @@ public sealed class ObjectPool : EngineSystem
     /// Copies <paramref name="template"/> until <paramref name="count"/> live instances are parked, each
     /// a root of <paramref name="scene"/> (default: the active scene), inactive and untouched: no hook of
     /// a pre-made instance runs before its first spawn, which then runs its creation and activation as a
-    /// fresh copy's would. For load time, so that play spawns without copying.
+    /// fresh copy's would. For load time, so that play spawns without copying (the engine's own
+    /// components, such as particle effects, also make their buffers now).
     /// </summary>
     public void Prewarm(SceneObject template, int count, Scene? scene = null)
     {
@@ -80,6 +81,7 @@ public sealed class ObjectPool : EngineSystem
         {
             var copy = ObjectCopier.Copy(template);
             copy.SetActiveSilently(false, out _);
+            foreach (var component in copy.GetComponentsInChildren<Component>(includeInactive: true)) component.PrepareAhead();
             copy.Transform.SetLocalPose(template.Transform.Position, template.Transform.Rotation);
             target.AddRootObject(copy);
             Park(Track(template, copy), template);
