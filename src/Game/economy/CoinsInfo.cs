@@ -28,6 +28,9 @@ public sealed class CoinsInfo : Component
     private int _written = int.MinValue;
     private GameplayEvents? _bus;
     private NumberTexts? _texts;
+    // Made once: the win panel's counter subscribes on every appearance, and a method group makes a delegate each time.
+    private Action? _update;
+    private Action? _prepare;
 
     /// <summary>The number on display.</summary>
     public int Shown => _currentCoins;
@@ -36,16 +39,16 @@ public sealed class CoinsInfo : Component
     {
         _bus = GameManager.GManager?.EventSystem;
         if (_bus is null) return;
-        _bus.OnUpdateStorageCoinsText += UpdateCoinsText;
-        _bus.OnLevelLoaded += PrepareTexts;
+        _bus.OnUpdateStorageCoinsText += _update ??= UpdateCoinsText;
+        _bus.OnLevelLoaded += _prepare ??= PrepareTexts;
     }
 
     protected override void OnDeactivated()
     {
         if (_bus is not null)
         {
-            _bus.OnUpdateStorageCoinsText -= UpdateCoinsText;
-            _bus.OnLevelLoaded -= PrepareTexts;
+            _bus.OnUpdateStorageCoinsText -= _update;
+            _bus.OnLevelLoaded -= _prepare;
         }
 
         _bus = null;

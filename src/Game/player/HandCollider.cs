@@ -50,9 +50,15 @@ public sealed class HandCollider : Component
     /// <summary>The hand this detector strikes for; found on the first frame.</summary>
     public Hand? Hand => _hand;
 
-    protected override void OnActivated() => PlayerEvents.OnResetHandCollider += ResetHandCollider;
+    // Made once: the hands switch on and off with every level, and a method group makes a delegate each time.
+    private Action<Hand>? _reset;
 
-    protected override void OnDeactivated() => PlayerEvents.OnResetHandCollider -= ResetHandCollider;
+    protected override void OnActivated() => PlayerEvents.OnResetHandCollider += _reset ??= ResetHandCollider;
+
+    protected override void OnDeactivated()
+    {
+        if (_reset is not null) PlayerEvents.OnResetHandCollider -= _reset;
+    }
 
     protected override void OnFirstFrame()
     {
