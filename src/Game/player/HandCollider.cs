@@ -67,8 +67,9 @@ public sealed class HandCollider : Component
         _canCollide = true;
         _hand = _parentTail?.GetComponent<Hand>();
         _hitFeel = Object.GetComponentInParent<HitFeel>();
-        // As many strike effects as burn at once are made before play (the pool tops up to the count).
-        if (GameManager.GManager?.HitParticle is { } effect && EngineObject.Exists(effect))
+        // As many strike effects as burn at once are made before play (the pool tops up to the count);
+        // a severed hand's detector, which strikes nothing, makes none.
+        if (_hand is not null && GameManager.GManager?.HitParticle is { } effect && EngineObject.Exists(effect))
             Runtime.GetSystem<ObjectPool>().Prewarm(effect, HitEffectsMadeAhead);
     }
 
