@@ -55,7 +55,11 @@ public sealed partial class PhysicsSystem
                 _reservedContacts.Add(contact);
             }
 
-            foreach (var contact in _reservedContacts) World.Remove(contact);
+            // The library looks a removed record up from the front of its list of new ones and fills the
+            // hole with the last: taking the first and then the rest from the back finds each one at once
+            // (in any other order the reserve takes quadratic time: 17 ms instead of 1 for 2048).
+            if (_reservedContacts.Count > 0) World.Remove(_reservedContacts[0]);
+            for (var k = _reservedContacts.Count - 1; k >= 1; k--) World.Remove(_reservedContacts[k]);
         }
         finally
         {
