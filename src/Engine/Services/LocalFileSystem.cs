@@ -98,19 +98,41 @@ public sealed class LocalFileSystem : IFileSystem
         return new FileStream(new SafeFileHandle(descriptor, ownsHandle: true), FileAccess.Read, 1);
     }
 
+    /// <summary>
+    /// Appends <paramref name="content"/> to <paramref name="path"/> (created when missing) with the
+    /// system's calls on a bare descriptor, allocating nothing; false where that is not available or the
+    /// file does not open, for the caller's portable way. A write that fails throws <see cref="IOException"/>.
+    /// </summary>
+    internal static bool TryAppendWithDescriptor(string path, ReadOnlySpan<byte> content)
+    {
+        if (UnixFlags.ForAppending is not { } flags) return false;
+        var descriptor = OpenForWriting(path, flags, CreatedFileMode);
+        if (descriptor < 0) return false;
+        var failure = WriteAll(descriptor, content);
+        CloseDescriptor(descriptor);
+        if (failure != 0) throw new IOException($"could not write {path}: {Marshal.GetPInvokeErrorMessage(failure)}");
+        return true;
+    }
+
+    // The errno of the first failing write, or 0 when every byte went out.
+    private static int WriteAll(int descriptor, ReadOnlySpan<byte> content)
+    {
+        var written = 0;
+        while (written < content.Length)
+        {
+            var count = Write(descriptor, ref MemoryMarshal.GetReference(content[written..]), (nuint)(content.Length - written));
+            if (count > 0) written += (int)count;
+            else if (Marshal.GetLastPInvokeError() is var errno && errno != InterruptedCall) return errno;
+        }
+
+        return 0;
+    }
+
     private static bool TryWriteDurablyWithDescriptor(string path, ReadOnlySpan<byte> content, int flags)
     {
         var descriptor = OpenForWriting(path, flags, CreatedFileMode);
         if (descriptor < 0) return false;
-        var failure = 0;
-        var written = 0;
-        while (written < content.Length && failure == 0)
-        {
-            var count = Write(descriptor, ref MemoryMarshal.GetReference(content[written..]), (nuint)(content.Length - written));
-            if (count > 0) written += (int)count;
-            else if (Marshal.GetLastPInvokeError() is var errno && errno != InterruptedCall) failure = errno;
-        }
-
+        var failure = WriteAll(descriptor, content);
         if (failure == 0 && FileSync(descriptor) != 0) failure = Marshal.GetLastPInvokeError();
         CloseDescriptor(descriptor);
         if (failure != 0) throw new IOException($"could not write {path}: {Marshal.GetPInvokeErrorMessage(failure)}");
@@ -124,12 +146,18 @@ public sealed class LocalFileSystem : IFileSystem
         return Rename(source, destination) == 0;
     }
 
-    // Open flags for a file written anew (write only, created, truncated, closed on exec); none where not known.
+    // Open flags for a file written anew (write only, created, truncated, closed on exec) and for one
+    // appended to (write only, created, appending, closed on exec); none where not known.
     private static class UnixFlags
     {
         public static readonly int? ForWriting =
             OperatingSystem.IsLinux() ? 0x1 | 0x40 | 0x200 | 0x80000
             : OperatingSystem.IsMacOS() ? 0x1 | 0x200 | 0x400 | 0x1000000
+            : null;
+
+        public static readonly int? ForAppending =
+            OperatingSystem.IsLinux() ? 0x1 | 0x40 | 0x400 | 0x80000
+            : OperatingSystem.IsMacOS() ? 0x1 | 0x200 | 0x8 | 0x1000000
             : null;
     }
 
