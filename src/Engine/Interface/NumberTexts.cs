@@ -20,6 +20,18 @@ public sealed class NumberTexts
 
     public int Capacity => _texts.Length;
 
+    /// <summary>
+    /// Makes now the texts of the kept numbers from <paramref name="from"/> to <paramref name="to"/>
+    /// (both included, either order), so that a counter rolling through them later makes none: for load time.
+    /// </summary>
+    public void Prepare(int from, int to)
+    {
+        var (low, high) = from <= to ? (from, to) : (to, from);
+        low = Math.Max(low, 0);
+        high = Math.Min(high, _texts.Length - 1);
+        for (var value = low; value <= high; value++) Of(value);
+    }
+
     /// <summary>The text of <paramref name="value"/>, the same instance each time it is kept.</summary>
     public string Of(int value)
     {

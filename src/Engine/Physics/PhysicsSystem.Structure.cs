@@ -42,6 +42,7 @@ public sealed partial class PhysicsSystem
                     rb.Body = World.CreateRigidBody();
                     rb.Body.Tag = rb;
                     rb.ShapesDirty = true;
+                    ReserveContactRoom(rb.Body);
                 }
 
                 if (rb.ShapesDirty) BuildShapes(rb);

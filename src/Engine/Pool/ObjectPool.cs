@@ -7,7 +7,8 @@ namespace KnuckleWay.Engine;
 /// answers an active instance — a parked one reactivated (its activation hooks run again) or, when
 /// none is parked, a new copy. <see cref="Despawn"/> deactivates an instance at once (its deactivation
 /// hooks run) and parks it where it is for the next spawn. Parked instances destroyed meanwhile (for
-/// example with their scene) are skipped. Get it with <c>Runtime.GetSystem&lt;ObjectPool&gt;()</c>.
+/// example with their scene) are skipped. <see cref="Prewarm"/> makes parked instances ahead of play,
+/// so that the first spawns copy nothing either. Get it with <c>Runtime.GetSystem&lt;ObjectPool&gt;()</c>.
 /// </summary>
 public sealed class ObjectPool : EngineSystem
 {
@@ -54,9 +55,37 @@ public sealed class ObjectPool : EngineSystem
         }
 
         instance.SetActive(false);
+        Park(instance, template);
+    }
+
+    private void Park(SceneObject instance, SceneObject template)
+    {
         if (!_parked.TryGetValue(template, out var stack)) _parked[template] = stack = new Stack<SceneObject>();
         stack.Push(instance);
         _isParked.Add(instance);
+    }
+
+    /// <summary>
+    /// Copies <paramref name="template"/> until <paramref name="count"/> live instances are parked, each
+    /// a root of <paramref name="scene"/> (default: the active scene), inactive and untouched: no hook of
+    /// a pre-made instance runs before its first spawn, which then runs its creation and activation as a
+    /// fresh copy's would. For load time, so that play spawns without copying (the engine's own
+    /// components, such as particle effects, also make their buffers now).
+    /// </summary>
+    public void Prewarm(SceneObject template, int count, Scene? scene = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!template.IsAlive) throw new InvalidOperationException($"Cannot pre-make copies of '{template.Name}': it has been destroyed.");
+        var target = scene ?? Runtime.ActiveScene ?? Runtime.CreateScene("Untitled");
+        for (var parked = ParkedCount(template); parked < count; parked++)
+        {
+            var copy = ObjectCopier.Copy(template);
+            copy.SetActiveSilently(false, out _);
+            foreach (var component in copy.GetComponentsInChildren<Component>(includeInactive: true)) component.PrepareAhead();
+            copy.Transform.SetLocalPose(template.Transform.Position, template.Transform.Rotation);
+            target.AddRootObject(copy);
+            Park(Track(template, copy), template);
+        }
     }
 
     /// <summary>How many live instances of <paramref name="template"/> are parked.</summary>

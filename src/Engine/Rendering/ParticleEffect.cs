@@ -159,6 +159,9 @@ public sealed class ParticleEffect : Component
         else if (destroyWhenDone) Destroy(Object);
     }
 
+    // A pooled effect made ahead has its particles before its first burst.
+    internal override void PrepareAhead() => EnsurePool();
+
     private void EnsurePool()
     {
         if (_particles.Length != maxParticles) _particles = new Particle[Math.Max(1, maxParticles)];

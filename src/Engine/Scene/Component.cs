@@ -82,6 +82,12 @@ public abstract partial class Component : EngineObject
 
     internal void Attach(SceneObject owner) => Object = owner;
 
+    /// <summary>
+    /// Called on each component of a copy the object pool makes ahead of play (no hook has run): the
+    /// place for an engine component to make now the buffers its first use would make.
+    /// </summary>
+    internal virtual void PrepareAhead() { }
+
     // --- hooks -------------------------------------------------------------------------------
 
     /// <summary>Once, the first time the component is live (before its first activation).</summary>

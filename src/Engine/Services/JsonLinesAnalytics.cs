@@ -66,9 +66,13 @@ public sealed class JsonLinesAnalytics : IAnalytics
         try
         {
             // Opened per report: reports are a handful per level, and a closed file survives a crash whole.
-            // A bare handle has no stream buffer to allocate.
-            using var handle = File.OpenHandle(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            RandomAccess.Write(handle, _line.WrittenSpan, RandomAccess.GetLength(handle));
+            // On Linux and macOS a bare descriptor, which allocates nothing; elsewhere a bare handle, which
+            // has no stream buffer to allocate.
+            if (!LocalFileSystem.TryAppendWithDescriptor(FilePath, _line.WrittenSpan))
+            {
+                using var handle = File.OpenHandle(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                RandomAccess.Write(handle, _line.WrittenSpan, RandomAccess.GetLength(handle));
+            }
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or NotSupportedException)
         {

@@ -32,6 +32,7 @@ internal static class PreferenceFileFormat
         private readonly ArrayBufferWriter<byte> _canonical = new(256);
         private readonly Utf8JsonWriter _fileWriter;
         private readonly Utf8JsonWriter _canonicalWriter;
+        private static readonly Comparison<string> s_ordinal = string.CompareOrdinal;
         private string[] _keys = [];
 
         public Encoder()
@@ -49,7 +50,8 @@ internal static class PreferenceFileFormat
             var index = 0;
             foreach (var key in values.Keys)
                 _keys[index++] = key;
-            Array.Sort(_keys, 0, count, StringComparer.Ordinal);
+            // A span sort with a kept delegate: the array sort with a comparer makes a delegate per call.
+            _keys.AsSpan(0, count).Sort(s_ordinal);
             ReadOnlySpan<string> keys = _keys.AsSpan(0, count);
 
             _canonical.ResetWrittenCount();

@@ -34,6 +34,9 @@ public sealed partial class GameManager : Component
     /// <summary>The bus of moments of play (strikes, traps, chests) beside the gameplay bus; found or added on first use.</summary>
     public GameMoments Moments => _moments ??= GetComponent<GameMoments>() ?? Object.AddComponent<GameMoments>();
 
+    /// <summary>The texts of savings amounts, made once and shared by every savings counter of this game.</summary>
+    public NumberTexts SavingsTexts { get; } = new();
+
     private GameMoments? _moments;
 
     public SceneObject? HitParticle => hitParticle;

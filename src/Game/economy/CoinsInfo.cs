@@ -4,6 +4,9 @@ namespace Knuckle_Way.Scripts;
 /// The savings counter: on every savings change it rolls from the number on display to the new
 /// savings over <see cref="reachTime"/> seconds, shaped by <see cref="curve"/>; its first frame shows
 /// the savings at once. A change made while it is deactivated is not seen until the next one.
+/// Every savings counter reads the game manager's shared texts of numbers; each level load makes the
+/// texts of what the level can bring (its reward above the savings, <see cref="preparedBelow"/> under
+/// them for purchases), so a roll in play makes none.
 /// </summary>
 public sealed class CoinsInfo : Component
 {
@@ -14,13 +17,20 @@ public sealed class CoinsInfo : Component
 
     public Curve curve = new();
 
+    /// <summary>Savings under the current amount whose texts each level load makes (what a level's hand purchases can spend).</summary>
+    [NotNegative]
+    public int preparedBelow = 200;
+
     private int _currentCoins;
     private int _lastVal;
     private int _updatedVal;
     private float _elapsedTime;
     private int _written = int.MinValue;
     private GameplayEvents? _bus;
-    private readonly NumberTexts _texts = new();
+    private NumberTexts? _texts;
+    // Made once: the win panel's counter subscribes on every appearance, and a method group makes a delegate each time.
+    private Action? _update;
+    private Action? _prepare;
 
     /// <summary>The number on display.</summary>
     public int Shown => _currentCoins;
@@ -28,14 +38,31 @@ public sealed class CoinsInfo : Component
     protected override void OnActivated()
     {
         _bus = GameManager.GManager?.EventSystem;
-        if (_bus is not null) _bus.OnUpdateStorageCoinsText += UpdateCoinsText;
+        if (_bus is null) return;
+        _bus.OnUpdateStorageCoinsText += _update ??= UpdateCoinsText;
+        _bus.OnLevelLoaded += _prepare ??= PrepareTexts;
     }
 
     protected override void OnDeactivated()
     {
-        if (_bus is not null) _bus.OnUpdateStorageCoinsText -= UpdateCoinsText;
+        if (_bus is not null)
+        {
+            _bus.OnUpdateStorageCoinsText -= _update;
+            _bus.OnLevelLoaded -= _prepare;
+        }
+
         _bus = null;
     }
+
+    // A loaded level: the numbers its win or its purchases can roll through.
+    private void PrepareTexts()
+    {
+        var savings = GameManager.StorageCash;
+        var reward = GameManager.GManager?.levelManager?.LastLoadedLevelData?.reward ?? 0;
+        Texts.Prepare(SaturatingInt.Add(savings, -preparedBelow), SaturatingInt.Add(savings, Math.Max(0, reward)));
+    }
+
+    private NumberTexts Texts => _texts ??= GameManager.GManager?.SavingsTexts ?? new NumberTexts();
 
     protected override void OnFirstFrame() => UpdateCoinsTextImmediately();
 
@@ -67,6 +94,6 @@ public sealed class CoinsInfo : Component
     {
         if (_currentCoins == _written) return;
         _written = _currentCoins;
-        coinsText!.text = _texts.Of(_currentCoins);
+        coinsText!.text = Texts.Of(_currentCoins);
     }
 }

@@ -26,6 +26,8 @@ public sealed class RewardHolder : Component
     private Camera? _mainCamera;
     private float _timePassed;
     private GameplayEvents? _bus;
+    // Made once: a pooled label subscribes on every appearance, and a method group makes a delegate each time.
+    private Action? _destroyMe;
 
     /// <summary>Age in seconds, counted until the fade begins.</summary>
     public float TimePassed => _timePassed;
@@ -33,13 +35,13 @@ public sealed class RewardHolder : Component
     protected override void OnActivated()
     {
         _bus = GameManager.GManager?.EventSystem;
-        if (_bus is not null) _bus.OnLevelLoaded += DestroyMe;
+        if (_bus is not null) _bus.OnLevelLoaded += _destroyMe ??= DestroyMe;
         CallLater(nameof(DestroyMe), destroyAfter);
     }
 
     protected override void OnDeactivated()
     {
-        if (_bus is not null) _bus.OnLevelLoaded -= DestroyMe;
+        if (_bus is not null && _destroyMe is not null) _bus.OnLevelLoaded -= _destroyMe;
         _bus = null;
         CancelCall(nameof(DestroyMe));
     }

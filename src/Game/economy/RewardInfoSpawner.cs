@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Knuckle_Way.Scripts;
 
-/// <summary>Answers reward-label requests: takes a label from the object pool, puts it on the floating canvas over a world place and writes "$" and the amount.</summary>
+/// <summary>Answers reward-label requests: takes a label from the object pool (one is made ahead), puts it on the floating canvas over a world place and writes "$" and the amount.</summary>
 public sealed class RewardInfoSpawner : Component
 {
     public SceneObject? rewardHolderTemplate;
@@ -11,6 +11,12 @@ public sealed class RewardInfoSpawner : Component
     public string gainPrefix = "";
 
     private GameplayEvents? _bus;
+
+    // One label is up at a time (a win's); it is made with the interface, so the win copies nothing.
+    protected override void OnCreated()
+    {
+        if (rewardHolderTemplate is not null) Runtime.GetSystem<ObjectPool>().Prewarm(rewardHolderTemplate, 1, Object.Scene);
+    }
 
     protected override void OnActivated()
     {

@@ -33,6 +33,13 @@ public sealed class WinRewards : Component
     /// <summary>Coins that reached the counter since start-up.</summary>
     public int CoinsArrived { get; private set; }
 
+    // The coins of a win and the label's anchor are made with the interface: a win copies nothing.
+    protected override void OnCreated()
+    {
+        _labelAnchor = Runtime.CreateObject("Reward Label Anchor", Transform);
+        if (coinTemplate is not null) Runtime.GetSystem<ObjectPool>().Prewarm(coinTemplate, coinCount, Object.Scene);
+    }
+
     protected override void OnActivated()
     {
         _bus = GameManager.GManager?.EventSystem;

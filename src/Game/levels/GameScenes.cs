@@ -34,9 +34,16 @@ public static class GameScenes
 
     private const string EnvironmentCataloguePath = "Common/Environments";
 
-    /// <summary>What the gameplay file cannot know: whether the host or the game settings ask for the frame-rate readout.</summary>
+    /// <summary>Touching pairs the physics world is made ready for when the gameplay scene loads: more than the busiest level has at once.</summary>
+    public const int ContactsReservedForPlay = 2048;
+
+    /// <summary>
+    /// What the gameplay file cannot know: whether the host or the game settings ask for the frame-rate
+    /// readout. Also readies the physics world for play, so that no step of a level grows its pools.
+    /// </summary>
     private static void CompleteGameplay(Scene scene, bool showFpsAlways)
     {
+        scene.Runtime.GetSystem<PhysicsSystem>().ReserveContacts(ContactsReservedForPlay);
         var manager = GameManager.GManager;
         foreach (var root in scene.GetRootObjects())
         {

@@ -42,15 +42,23 @@ public sealed class HandCollider : Component
 
     public bool EnableHandles => enableHandles;
 
+    private const int HitEffectsMadeAhead = 4;
+
     /// <summary>Whether the next qualifying contact strikes.</summary>
     public bool IsArmed => _canCollide;
 
     /// <summary>The hand this detector strikes for; found on the first frame.</summary>
     public Hand? Hand => _hand;
 
-    protected override void OnActivated() => PlayerEvents.OnResetHandCollider += ResetHandCollider;
+    // Made once: the hands switch on and off with every level, and a method group makes a delegate each time.
+    private Action<Hand>? _reset;
 
-    protected override void OnDeactivated() => PlayerEvents.OnResetHandCollider -= ResetHandCollider;
+    protected override void OnActivated() => PlayerEvents.OnResetHandCollider += _reset ??= ResetHandCollider;
+
+    protected override void OnDeactivated()
+    {
+        if (_reset is not null) PlayerEvents.OnResetHandCollider -= _reset;
+    }
 
     protected override void OnFirstFrame()
     {
@@ -59,6 +67,10 @@ public sealed class HandCollider : Component
         _canCollide = true;
         _hand = _parentTail?.GetComponent<Hand>();
         _hitFeel = Object.GetComponentInParent<HitFeel>();
+        // As many strike effects as burn at once are made before play (the pool tops up to the count);
+        // a severed hand's detector, which strikes nothing, makes none.
+        if (_hand is not null && GameManager.GManager?.HitParticle is { } effect && EngineObject.Exists(effect))
+            Runtime.GetSystem<ObjectPool>().Prewarm(effect, HitEffectsMadeAhead);
     }
 
     /// <summary>Re-arms when the stretch that ended is this detector's hand's; every detector hears every end.</summary>

@@ -2,6 +2,11 @@ namespace Knuckle_Way.Scripts;
 
 public sealed partial class PlayerCharacter
 {
+    // Severed stand-ins by hand id, made with the character, so that losing a hand in play copies nothing.
+    private Dictionary<int, SceneObject>? _severedStandIns;
+
+    protected override void OnCreated() => MakeSeveredStandIns();
+
     /// <summary>Attaches the hand with this id (shows it and appends it to the attached hands).</summary>
     public void EnableHand(int id)
     {
@@ -111,26 +116,84 @@ public sealed partial class PlayerCharacter
 
     /// <summary>
     /// Throws a copy of the hand off: a free body without the hand's logic, hit volume or chain
-    /// animation, pushed up and forward, removed after <see cref="SeveredHandLifetime"/> seconds.
+    /// animation, in the hand's pose of this moment, pushed up and forward, removed after
+    /// <see cref="SeveredHandLifetime"/> seconds. The copy is the hand's stand-in, made with the
+    /// character; only a hand lost again while its stand-in still flies is copied anew.
     /// </summary>
     public void DismemberHand(int id)
     {
         var hand = FindHandWithId(id);
         if (hand is null) return;
         var original = hand.Object;
-        var copy = Runtime.Instantiate(original, null, Object.Scene);
+        SceneObject copy;
+        if (_severedStandIns is not null && _severedStandIns.TryGetValue(id, out var standIn) && EngineObject.Exists(standIn) && !standIn.ActiveSelf)
+        {
+            TakePoseAndLook(standIn.Transform, original.Transform);
+            standIn.SetActive(true);
+            copy = standIn;
+        }
+        else
+        {
+            copy = MakeSeveredCopy(original, reusable: false);
+        }
 
+        copy.GetComponent<RigidBody>()!.AddImpulse(SeveredHandDirection(original.Transform.Forward) * SeveredHandImpulse);
+        PlayerEvents.CameraShake();
+        PlayerEvents.ShowBloodEffect();
+    }
+
+    // Made while the scene loads: one stand-in per hand, parked.
+    private void MakeSeveredStandIns()
+    {
+        foreach (var hand in hands)
+        {
+            if (hand is null || (_severedStandIns ??= []).ContainsKey(hand.id)) continue;
+            var standIn = MakeSeveredCopy(hand.Object, reusable: true);
+            standIn.SetActive(false);
+            _severedStandIns[hand.id] = standIn;
+        }
+    }
+
+    private SceneObject MakeSeveredCopy(SceneObject original, bool reusable)
+    {
+        var copy = Runtime.Instantiate(original, null, Object.Scene);
         var copiedHand = copy.GetComponent<Hand>();
         var chain = copiedHand?.chainAnimator ?? copy.GetComponentInChildren<ChainAnimator>(includeInactive: true);
         if (copiedHand is not null) Runtime.DestroyImmediately(copiedHand);
         var hitVolume = copy.GetComponentInChildren<BoxCollider>(includeInactive: true);
         if (hitVolume is not null) Runtime.DestroyImmediately(hitVolume);
         if (chain is not null) chain.Enabled = false;
-        var body = copy.AddComponent<RigidBody>();
-        body.AddImpulse(SeveredHandDirection(original.Transform.Forward) * SeveredHandImpulse);
+        copy.AddComponent<RigidBody>();
+        copy.AddComponent<SeveredHand>().reusable = reusable;
+        return copy;
+    }
 
-        PlayerEvents.CameraShake();
-        PlayerEvents.ShowBloodEffect();
-        Destroy(copy, SeveredHandLifetime);
+    // What a copy made now would take from the hand: the pose of every part (the root's in the world,
+    // as a copy without a parent has it), which parts are active and which renderers are on.
+    private static void TakePoseAndLook(Transform copy, Transform original)
+    {
+        copy.SetPositionAndRotation(original.Position, original.Rotation);
+        copy.LocalScale = original.LocalScale;
+        TakeLook(copy, original);
+        TakeChildPoses(copy, original);
+    }
+
+    private static void TakeChildPoses(Transform copy, Transform original)
+    {
+        var count = Math.Min(copy.ChildCount, original.ChildCount);
+        for (var i = 0; i < count; i++)
+        {
+            var (to, from) = (copy.GetChild(i), original.GetChild(i));
+            to.SetLocalPose(from.LocalPosition, from.LocalRotation);
+            to.LocalScale = from.LocalScale;
+            if (to.Object.ActiveSelf != from.Object.ActiveSelf) to.Object.SetActive(from.Object.ActiveSelf);
+            TakeLook(to, from);
+            TakeChildPoses(to, from);
+        }
+    }
+
+    private static void TakeLook(Transform copy, Transform original)
+    {
+        if (copy.Object.GetComponent<MeshRenderer>() is { } to && original.Object.GetComponent<MeshRenderer>() is { } from) to.Enabled = from.Enabled;
     }
 }

@@ -4,9 +4,10 @@ namespace Knuckle_Way.Scripts;
 
 /// <summary>
 /// The gift inside a gift chest. Released, it sparkles; <see cref="delay"/> seconds later it bursts
-/// into a copy of its effect and of its template (normally a spinning <see cref="GiftHand"/>) at its
-/// place (inside the level it belongs to), gives the character a hand back and vanishes. Its tweens
-/// stop when it goes, and it goes with its level.
+/// into its effect and its template (normally a spinning <see cref="GiftHand"/>, tied to the level it
+/// belongs to) at its place, gives the character a hand back and vanishes. Both come from the object
+/// pool, made when the first level with a gift loads and reused by every later one. Its tweens stop
+/// when it goes, and it goes with its level.
 /// </summary>
 public sealed class GiftBox : Component
 {
@@ -23,6 +24,13 @@ public sealed class GiftBox : Component
     [NotNegative]
     public float delay = 1f;
 
+    protected override void OnCreated()
+    {
+        var pool = Runtime.GetSystem<ObjectPool>();
+        if (particleFx is not null) pool.Prewarm(particleFx.Object, 1);
+        if (templateToInstantiate is not null) pool.Prewarm(templateToInstantiate, 1);
+    }
+
     /// <summary>The chest released the gift.</summary>
     public void Action()
     {
@@ -35,11 +43,15 @@ public sealed class GiftBox : Component
     private void DestroyMe()
     {
         var at = Transform.Position;
-        // Inside the level: a level replaced meanwhile takes the gift hand with it, and no hand or
-        // death of this level reaches the next.
-        var level = LevelRoot.Of(Transform);
-        if (particleFx is not null) Runtime.Instantiate(particleFx.Object, at, Quaternion.Identity, level);
-        if (templateToInstantiate is not null) Runtime.Instantiate(templateToInstantiate, at, Quaternion.Identity, level);
+        var pool = Runtime.GetSystem<ObjectPool>();
+        if (particleFx is not null) pool.Spawn(particleFx.Object, at, Quaternion.Identity);
+        if (templateToInstantiate is not null)
+        {
+            var left = pool.Spawn(templateToInstantiate, at, Quaternion.Identity);
+            // Tied to this level: a level replaced meanwhile takes the gift hand back, and no hand or
+            // death of this level reaches the next.
+            left.GetComponent<GiftHand>()?.BelongTo(LevelRoot.Of(Transform));
+        }
         GameManager.GManager?.Moments.GiftBurst();
         PlayerEvents.EnableRandomHand();
         Destroy(Object);

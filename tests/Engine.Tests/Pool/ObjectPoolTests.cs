@@ -75,4 +75,31 @@ public class ObjectPoolTests
         Assert.False(stranger.ActiveSelf);
         Assert.Single(log.Warnings);
     }
+
+    [Fact]
+    public void Prewarmed_instances_wait_parked_without_running_a_hook_and_the_first_spawns_take_them()
+    {
+        var spark = Template("Spark");
+        spark.Transform.Position = new Vector3(0, 5, 0);
+        var scene = _host.Runtime.CreateScene("Effects");
+
+        _pool.Prewarm(spark, 2, scene);
+        _pool.Prewarm(spark, 2, scene); // tops up to the count, never beyond
+        _host.Step();
+
+        Assert.Empty(_journal);
+        Assert.Equal(2, _pool.ParkedCount(spark));
+        var first = _pool.Spawn(spark);
+        Assert.Equal(["Spark:created", "Spark:activated"], _journal);
+        Assert.Same(scene, first.Scene);
+        Assert.Equal(new Vector3(0, 5, 0), first.Transform.Position);
+        var second = _pool.Spawn(spark, Vector3.One, Quaternion.Identity);
+        Assert.Equal(Vector3.One, second.Transform.Position);
+        Assert.Same(scene, second.Scene);
+
+        var third = _pool.Spawn(spark);
+        Assert.NotSame(scene, third.Scene);
+        _pool.Despawn(first);
+        Assert.Same(first, _pool.Spawn(spark));
+    }
 }

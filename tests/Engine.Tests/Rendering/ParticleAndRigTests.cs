@@ -53,6 +53,38 @@ public class ParticleAndRigTests
     }
 
     [Fact]
+    public void A_burst_made_ahead_by_the_pool_plays_its_first_time_without_allocating()
+    {
+        var host = new HeadlessHost();
+        var pool = host.Runtime.GetSystem<ObjectPool>();
+        SceneObject Burst(string name)
+        {
+            var template = new SceneObject(name);
+            var burst = template.AddComponent<ParticleEffect>();
+            (burst.burstCount, burst.maxParticles, burst.lifetime, burst.despawnWhenDone) = (40, 40, 0.5f, true);
+            return template;
+        }
+
+        // Another effect first, so the runtime's own lists have grown.
+        var other = Burst("Smoke");
+        pool.Prewarm(other, 1);
+        pool.Spawn(other, Vector3.Zero, Quaternion.Identity);
+        host.StepSeconds(0.6f);
+        var sparks = Burst("Sparks");
+        pool.Prewarm(sparks, 1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var played = pool.Spawn(sparks, Vector3.One, Quaternion.Identity);
+        var emitted = played.GetComponent<ParticleEffect>()!.AliveCount;
+        host.StepSeconds(0.6f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(40, emitted);
+        Assert.Equal(0, allocated);
+        Assert.Equal(1, pool.ParkedCount(sparks));
+    }
+
+    [Fact]
     public void A_looping_stream_keeps_emitting_at_its_rate_within_its_pool()
     {
         var host = new HeadlessHost();

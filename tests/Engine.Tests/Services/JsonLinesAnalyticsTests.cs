@@ -2,6 +2,7 @@ using System.Text.Json;
 
 namespace KnuckleWay.Engine.Tests.Services;
 
+[Collection(AllocationMeasurements.Name)]
 public sealed class JsonLinesAnalyticsTests : IDisposable
 {
     private readonly TemporaryFolder _folder = new();
@@ -50,5 +51,20 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
         Assert.Single(_log.MessagesAt(LogLevel.Error));
         Assert.Single(_log.MessagesAt(LogLevel.Info));
         Assert.Single(File.ReadAllLines(analytics.FilePath));
+    }
+
+    [Fact]
+    public void A_report_allocates_nothing_once_the_first_ones_are_out()
+    {
+        var analytics = new JsonLinesAnalytics(_folder.Path, new Logger().AddSink(_log), new FixedTimeProvider());
+        for (var i = 0; i < 40; i++) analytics.Report("level_started", "3"); // past the runtime's first-call work
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        analytics.Report("level_completed");
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(41, File.ReadAllLines(analytics.FilePath).Length);
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) Assert.Equal(0, allocated); // a bare descriptor
+        else Assert.InRange(allocated, 0, 160); // the file handle
     }
 }

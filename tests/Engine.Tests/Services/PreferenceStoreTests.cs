@@ -38,7 +38,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Writes_wait_for_the_flush_allocate_nothing_and_a_flush_allocates_next_to_nothing()
+    public void Writes_wait_for_the_flush_and_neither_they_nor_the_flush_allocate()
     {
         string[] keys = ["CurrentLevelId", "CurrentLevelNumber", "PassedLevelCount", "StorageCash"];
         var store = Open();
@@ -59,7 +59,8 @@ public sealed class PreferenceStoreTests : IDisposable
         var flushing = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, writing);
-        Assert.InRange(flushing, 0, 160); // the file handle and the rename, no stream, buffers or text per key
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) Assert.Equal(0, flushing); // a bare descriptor and the system's rename
+        else Assert.InRange(flushing, 0, 160); // the file handle and the replace, no stream, buffers or text per key
         Assert.False(store.HasUnsavedChanges);
         Assert.Equal(42, Open().GetInt("StorageCash"));
     }

@@ -35,4 +35,29 @@ public sealed class CoinsAllocationTests : IDisposable
             if (roll == rolls.Length - 1) Assert.Equal(0L, bytes);
         }
     }
+
+    [Fact]
+    public void The_first_roll_after_a_level_load_shows_numbers_made_at_the_load()
+    {
+        UiGame.Savings = 500;
+        var label = _game.Host.Create<Label>("Coins");
+        var coins = label.Object.AddComponent<CoinsInfo>();
+        coins.coinsText = label;
+        _game.Host.Step(3);
+        // An earlier roll of other numbers grows what the roll itself needs.
+        UiGame.Savings = 9_000;
+        _game.Bus.UpdateStorageCoinsText();
+        _game.Host.Step(25);
+
+        _game.Bus.LevelLoaded();
+        UiGame.Savings = 9_000 - coins.preparedBelow; // a purchase: never shown before
+        _game.Bus.UpdateStorageCoinsText();
+        _game.Host.Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _game.Host.Step(24);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("8800", label.text);
+        Assert.Equal(0L, bytes);
+    }
 }

@@ -49,7 +49,7 @@ public sealed class LevelEndTests
         }
 
         Assert.Equal(0, deaths);
-        Assert.DoesNotContain(game.FindAll<GiftHand>(), h => h.IsAlive);
+        Assert.DoesNotContain(game.FindAll<GiftHand>(), h => h.IsAlive && h.Object.ActiveInHierarchy);
         Assert.True(game.FindAll<PlayerCharacter>().Single().GetActiveHandCount() <= hands, "a hand of the old level came back in the new one");
     }
 }

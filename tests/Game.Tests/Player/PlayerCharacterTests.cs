@@ -139,6 +139,48 @@ public sealed class PlayerCharacterTests : IDisposable
     }
 
     [Fact]
+    public void A_severed_hand_keeps_the_pose_it_was_cut_in_and_a_hand_lost_again_in_flight_flies_beside_it()
+    {
+        _f.Bus.LevelLoaded();
+        PlayerEvents.EnableRandomHand();
+        PlayerEvents.HandHit(3, _f.Target(new Vector3(0.6f, 1.2f, -2.5f)));
+        _f.Host.Step(6); // mid-stretch: the chain bends and reaches out
+        var hand = _f.HandOf(3).Transform;
+        var pose = Parts(hand).Select(t => (t.Position, t.Rotation)).ToArray();
+
+        PlayerEvents.Hit();
+
+        var first = Assert.Single(_f.SeveredCopies());
+        var copied = Parts(first.Transform).Select(t => (t.Position, t.Rotation)).ToArray();
+        Assert.Equal(pose.Length, copied.Length);
+        for (var i = 0; i < pose.Length; i++)
+        {
+            Assert.True(Vector3.Distance(pose[i].Position, copied[i].Position) < 1e-4f, $"part {i} at {copied[i].Position}, the hand's at {pose[i].Position}");
+            Assert.True(Mathx.Angle(pose[i].Rotation, copied[i].Rotation) < 0.01f, $"part {i} turned");
+        }
+
+        PlayerEvents.EnableRandomHand(); // hand 3 again, and lost again while the first copy flies
+        PlayerEvents.Hit();
+        Assert.Equal(2, _f.SeveredCopies().Count);
+
+        _f.Host.StepSeconds(4.2f);
+        Assert.Empty(_f.SeveredCopies());
+        PlayerEvents.EnableRandomHand();
+        PlayerEvents.Hit();
+        Assert.Same(first, Assert.Single(_f.SeveredCopies()));
+        Assert.True(first.GetComponent<MeshRenderer>()!.IsDrawn);
+        Assert.Equal(0, _f.Log.Errors);
+    }
+
+    private static List<Transform> Parts(Transform root)
+    {
+        var parts = new List<Transform> { root };
+        for (var i = 0; i < parts.Count; i++)
+            for (var c = 0; c < parts[i].ChildCount; c++) parts.Add(parts[i].GetChild(c));
+        return parts;
+    }
+
+    [Fact]
     public void Without_haptics_support_a_hit_vibrates()
     {
         _f.Dispose();

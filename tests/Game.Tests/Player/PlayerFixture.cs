@@ -69,7 +69,7 @@ internal sealed class PlayerFixture : IDisposable
     {
         var found = new List<SceneObject>();
         foreach (var root in Host.Scene.GetRootObjects())
-            if (root.IsAlive && root.Name.StartsWith("Hand ", StringComparison.Ordinal)) found.Add(root);
+            if (root.IsAlive && root.ActiveInHierarchy && root.Name.StartsWith("Hand ", StringComparison.Ordinal)) found.Add(root);
         return found;
     }
 

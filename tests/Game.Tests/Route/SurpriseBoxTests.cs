@@ -85,7 +85,7 @@ public sealed class SurpriseBoxTests : IDisposable
 
         _world.Host.StepUntil(() => _world.Deaths.Count > 0, 200);
         Assert.InRange(_world.Deaths[0] - opened, 2.95, 3.1);
-        Assert.False(EngineObject.Exists(giftHand));
+        Assert.False(giftHand.Object.ActiveInHierarchy, "the gift hand stayed after it counted");
         _world.StepSeconds(1f);
         Assert.Single(_world.Deaths);
     }

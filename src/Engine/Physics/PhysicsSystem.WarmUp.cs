@@ -1,0 +1,126 @@
+using System.Reflection;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace KnuckleWay.Engine;
+
+// The library's step allocates nothing once its pools and sets have grown to what play needs; until
+// then every new high (contacts in the world, touches of one body, the first deep penetration) grows
+// something during a step. These reserves move that growth to load time.
+public sealed partial class PhysicsSystem
+{
+    // The library has no capacity setting for a body's sets (contacts, connected bodies, its island's
+    // bodies) nor for the world's per-step work lists: they are reached by name. One that is missing
+    // (another library version) is simply grown in play, as before.
+    private const BindingFlags LibraryInternal = BindingFlags.NonPublic | BindingFlags.Instance;
+    private static readonly FieldInfo? s_bodyContacts = typeof(JBody).GetField("InternalContacts", LibraryInternal);
+    private static readonly FieldInfo? s_bodyConnections = typeof(JBody).GetField("InternalConnections", LibraryInternal);
+    private static readonly FieldInfo? s_islandBodies = typeof(Island).GetField("InternalBodies", LibraryInternal);
+    private static readonly FieldInfo?[] s_worldWorkLists = [.. new[]
+    {
+        "sortedContacts", "sortedConstraints", "sortedSmallConstraints", "islandRanges", "dispatchArbiters", "retiredArbiters",
+    }.Select(name => typeof(World).GetField(name, LibraryInternal))];
+    private static readonly FieldInfo? s_worldIslandOfBody = typeof(World).GetField("handleToIsland", LibraryInternal);
+    private static readonly FieldInfo? s_worldIslandPool = typeof(World).GetField("islandPool", LibraryInternal);
+
+    private readonly List<Arbiter> _reservedContacts = [];
+
+    /// <summary>
+    /// Touching bodies a new moving body has room for in the library's sets before a touch in play grows
+    /// them (default 16), and twice as many bodies in its island; room is made when the body is built,
+    /// at load. Zero makes none.
+    /// </summary>
+    public int ContactRoomPerBody { get; set; } = 16;
+
+    /// <summary>
+    /// Makes the world ready for <paramref name="contacts"/> touching pairs at once without growing
+    /// during a step: the library's contact records are made now and wait in its pool, its contact table
+    /// gets the room, and its penetration solver makes its buffers. For scene load; touches nothing that
+    /// is simulated (two static bodies far from everything are added and removed again).
+    /// </summary>
+    public void ReserveContacts(int contacts)
+    {
+        var first = MakeReserveBody();
+        var second = MakeReserveBody();
+        try
+        {
+            // Keys of ids no shape is ever given (ids count up from zero): they spread over the table as real ones do.
+            for (var k = 0; k < contacts; k++)
+            {
+                World.GetOrCreateArbiter(ulong.MaxValue - 2 * (ulong)k, ulong.MaxValue - 2 * (ulong)k - 1, first, second, out var contact);
+                _reservedContacts.Add(contact);
+            }
+
+            // The library looks a removed record up from the front of its list of new ones and fills the
+            // hole with the last: taking the first and then the rest from the back finds each one at once
+            // (in any other order the reserve takes quadratic time: 17 ms instead of 1 for 2048).
+            if (_reservedContacts.Count > 0) World.Remove(_reservedContacts[0]);
+            for (var k = _reservedContacts.Count - 1; k >= 1; k--) World.Remove(_reservedContacts[k]);
+        }
+        finally
+        {
+            _reservedContacts.Clear();
+            World.Remove(first);
+            World.Remove(second);
+        }
+
+        ReserveWorkLists(contacts);
+        WarmPenetrationSolver();
+    }
+
+    // The deterministic solve order sorts contacts, constraints and islands into lists every step.
+    private void ReserveWorkLists(int room)
+    {
+        foreach (var field in s_worldWorkLists)
+        {
+            if (field?.GetValue(World) is not { } list || list.GetType().GetProperty("Capacity") is not { } capacity) continue;
+            if ((int)capacity.GetValue(list)! < room) capacity.SetValue(list, room);
+        }
+
+        (s_worldIslandOfBody?.GetValue(World) as Dictionary<int, int>)?.EnsureCapacity(room);
+        // Islands split off in play come from the library's pool: it gets some with room for bodies.
+        if (s_worldIslandPool?.GetValue(World) is not Stack<Island> islands) return;
+        islands.EnsureCapacity(room);
+        for (var i = islands.Count; i < room / IslandsPerPooledIsland; i++)
+        {
+            var island = new Island();
+            if (s_islandBodies?.GetValue(island) is HashSet<JBody> bodies) bodies.EnsureCapacity(2 * ContactRoomPerBody);
+            islands.Push(island);
+        }
+    }
+
+    // Contacts in the reserve per ready island in the pool: islands split off far less often than pairs touch.
+    private const int IslandsPerPooledIsland = 16;
+
+    // The solver for deep penetrations makes its buffers the first time it is needed.
+    private static void WarmPenetrationSolver()
+    {
+        var a = new BoxShape(1f);
+        var b = new BoxShape(1f);
+        var identity = JQuaternion.Identity;
+        var at = JVector.Zero;
+        var near = new JVector(0.1f, 0.05f, 0f);
+        NarrowPhase.MprEpa(a, b, identity, identity, at, near, out _, out _, out _, out _);
+    }
+
+    private JBody MakeReserveBody()
+    {
+        var body = World.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        body.Position = new JVector(0f, -1e6f, 0f);
+        return body;
+    }
+
+    private void ReserveContactRoom(JBody body)
+    {
+        var room = ContactRoomPerBody;
+        if (room <= 0 || body.MotionType == MotionType.Static) return;
+        if (s_bodyContacts?.GetValue(body) is HashSet<Arbiter> contacts) contacts.EnsureCapacity(room);
+        if (s_bodyConnections?.GetValue(body) is List<JBody> connections && connections.Capacity < room) connections.Capacity = room;
+        if (s_islandBodies?.GetValue(body.Island) is HashSet<JBody> island) island.EnsureCapacity(2 * room);
+    }
+}

@@ -1,0 +1,22 @@
+namespace Knuckle_Way.Scripts;
+
+/// <summary>
+/// A severed hand in flight: <see cref="PlayerCharacter.SeveredHandLifetime"/> seconds after it
+/// appears it goes, parked for the next loss when it is the hand's stand-in (<see cref="reusable"/>),
+/// destroyed otherwise.
+/// </summary>
+public sealed class SeveredHand : Component
+{
+    /// <summary>True for the stand-in made with the character: switched off instead of destroyed.</summary>
+    public bool reusable;
+
+    protected override void OnActivated() => CallLater(nameof(Go), PlayerCharacter.SeveredHandLifetime);
+
+    protected override void OnDeactivated() => CancelCall(nameof(Go));
+
+    private void Go()
+    {
+        if (reusable) Object.SetActive(false);
+        else Destroy(Object);
+    }
+}
