@@ -66,7 +66,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
         try
         {
             // Opened per report: reports are a handful per level, and a closed file survives a crash whole.
-            // On Linux and macOS a bare descriptor, which allocates nothing; elsewhere a bare handle, which
+            // On Linux a bare descriptor, which allocates nothing; elsewhere a bare handle, which
             // has no stream buffer to allocate.
             if (!LocalFileSystem.TryAppendWithDescriptor(FilePath, _line.WrittenSpan))
             {

@@ -54,7 +54,7 @@ public sealed class LocalFileSystem : IFileSystem
 
     public void WriteAllBytesDurably(string path, ReadOnlySpan<byte> content)
     {
-        // On Linux and macOS the system's own calls on a bare descriptor: a save at the end of a frame
+        // On Linux the system's own calls on a bare descriptor: a save at the end of a frame
         // then allocates nothing at all. Anything they cannot do goes the portable way below, which
         // also reports the failure.
         if (UnixFlags.ForWriting is { } flags && TryWriteDurablyWithDescriptor(path, content, flags)) return;
@@ -150,15 +150,11 @@ public sealed class LocalFileSystem : IFileSystem
     // appended to (write only, created, appending, closed on exec); none where not known.
     private static class UnixFlags
     {
-        public static readonly int? ForWriting =
-            OperatingSystem.IsLinux() ? 0x1 | 0x40 | 0x200 | 0x80000
-            : OperatingSystem.IsMacOS() ? 0x1 | 0x200 | 0x400 | 0x1000000
-            : null;
+        // Linux only: the creating open takes its mode as a variadic argument, which a plain import passes
+        // where Linux looks for it but not where the Arm Macs do (a file created there gets a garbage mode).
+        public static readonly int? ForWriting = OperatingSystem.IsLinux() ? 0x1 | 0x40 | 0x200 | 0x80000 : null;
 
-        public static readonly int? ForAppending =
-            OperatingSystem.IsLinux() ? 0x1 | 0x40 | 0x400 | 0x80000
-            : OperatingSystem.IsMacOS() ? 0x1 | 0x200 | 0x8 | 0x1000000
-            : null;
+        public static readonly int? ForAppending = OperatingSystem.IsLinux() ? 0x1 | 0x40 | 0x400 | 0x80000 : null;
     }
 
     private const int CreatedFileMode = 0x1B6; // 0666, narrowed by the process's umask as for any new file
