@@ -60,11 +60,15 @@ public sealed class WindowHost : IDisposable
         var before = GC.GetAllocatedBytesForCurrentThread();
         UpdateScreenSize();
         _runtime.Tick(duration);
+        var profile = _runtime.Profile;
+        var mark = profile.Mark();
         BeginDrawing();
         if (Draw is null) DrawDefault();
         else Draw(_runtime);
         if (_pendingScreenshot is not null) SaveScreenshot(_pendingScreenshot);
+        mark = profile.Add(FramePhase.Draw, mark);
         EndDrawing();
+        profile.Add(FramePhase.Present, mark);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         return (measured * 1000.0, allocated);
     }

@@ -61,6 +61,7 @@ internal sealed class AppRunner(AppOptions options)
         using var fileSink = new FileLogSink(dataFolder.Path);
         _log.AddSink(fileSink);
         var runtime = new Runtime(_log, new RandomSource(options.Seed));
+        runtime.Profile.UseClock(Stopwatch.GetTimestamp, Stopwatch.Frequency);
         if (options.AssetsDirectory is { } assetsFolder) runtime.Assets = new AssetLibrary(Path.GetFullPath(assetsFolder), _log);
         using var watcher = options.Watch ? StartWatching(runtime) : null;
         runtime.Services.BuildVersion = AppVersion.Text;
@@ -134,7 +135,7 @@ internal sealed class AppRunner(AppOptions options)
             ReplaySession.Save(recordPath, ReplaySession.Describe(options, AppVersion.Text, startingPreferences!, runtime.InputRecording!, stateHash), _log);
         var reportWritten = options.ReportPath is null
             || ReportTarget.Write(options.ReportPath, RunReport.ToJson(options.Headless ? "headless" : "window", _stats, runtime.Clock, _log, _bot, _trianglesDrawnMax, stateHash, _framesRunningSlowly,
-                runtime.GetSystem<AudioSystem>(), _audioRenderMilliseconds, _meshDrawsMax), Console.Out, Console.Error);
+                runtime.GetSystem<AudioSystem>(), _audioRenderMilliseconds, _meshDrawsMax, runtime.Profile), Console.Out, Console.Error);
         return _log.ErrorCount == 0 && reportWritten ? 0 : 1;
     }
 
@@ -208,11 +209,14 @@ internal sealed class AppRunner(AppOptions options)
             // The bot's decision is part of the frame's work: timed and counted with it.
             var before = GC.GetAllocatedBytesForCurrentThread();
             timer.Restart();
+            var botMark = runtime.Profile.Mark();
             _bot?.BeforeFrame();
+            runtime.Profile.Add(FramePhase.Bot, botMark);
             runtime.Tick(_replay?.NextDuration ?? options.FrameDuration);
             var elapsed = timer.Elapsed.TotalMilliseconds;
             var loading = runtime.Loads.EndFrame(out var load);
             _stats.Record(elapsed, GC.GetAllocatedBytesForCurrentThread() - before, loading, load);
+            runtime.Profile.EndFrame(loading, elapsed);
             if (runtime.RunningSlowly) _framesRunningSlowly++;
         }
 
@@ -257,11 +261,13 @@ internal sealed class AppRunner(AppOptions options)
             var botStart = Stopwatch.GetTimestamp();
             var botBytes = GC.GetAllocatedBytesForCurrentThread();
             _bot?.BeforeFrame();
+            runtime.Profile.Add(FramePhase.Bot, botStart);
             var botMilliseconds = Stopwatch.GetElapsedTime(botStart).TotalMilliseconds;
             botBytes = GC.GetAllocatedBytesForCurrentThread() - botBytes;
             var (milliseconds, allocated) = window.RunFrame(_replay?.NextDuration);
             var loading = runtime.Loads.EndFrame(out var load);
             _stats.Record(milliseconds + botMilliseconds, allocated + botBytes, loading, load);
+            runtime.Profile.EndFrame(loading, milliseconds + botMilliseconds);
             if (runtime.RunningSlowly) _framesRunningSlowly++;
         }
 
