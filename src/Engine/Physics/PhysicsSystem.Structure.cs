@@ -42,6 +42,7 @@ public sealed partial class PhysicsSystem
                     rb.Body = World.CreateRigidBody();
                     rb.Body.Tag = rb;
                     rb.ShapesDirty = true;
+                    rb.AppliedDamping = (float.NaN, float.NaN);
                 }
 
                 if (rb.ShapesDirty) BuildShapes(rb);
@@ -185,7 +186,11 @@ public sealed partial class PhysicsSystem
         // Only write what changed: the library's setters are not free.
         if (!kinematic && body.AffectedByGravity != rb.useGravity) body.AffectedByGravity = rb.useGravity;
         var damping = (Math.Clamp(rb.linearDamping, 0f, 1f), Math.Clamp(rb.angularDamping, 0f, 1f));
-        if (body.Damping != damping) body.Damping = damping;
+        if (rb.AppliedDamping != damping)
+        {
+            body.Damping = damping;
+            rb.AppliedDamping = damping;
+        }
     }
 
     /// <summary>Puts the body at its transform's pose (a teleport: velocities kept).</summary>
