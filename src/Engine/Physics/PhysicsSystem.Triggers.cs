@@ -114,7 +114,7 @@ public sealed partial class PhysicsSystem
         // A pair neither of whose shapes moved since its last test keeps that test's answer.
         var test = new PairTest(shape, otherShape, trigger.Transform.Version, other.Transform.Version, false);
         bool overlapping;
-        if (_lastTested.TryGetValue(key, out var last) && last with { Overlapping = false } == test)
+        if (_lastTested.TryGetValue(key, out var last) && last.SameAs(test))
             overlapping = last.Overlapping;
         else
         {
@@ -148,5 +148,11 @@ public sealed partial class PhysicsSystem
             ? a.Trigger.Registration > b.Trigger.Registration
             : a.Other.Registration > b.Other.Registration;
 
-    private readonly record struct PairTest(ColliderShape TriggerShape, ColliderShape OtherShape, int TriggerVersion, int OtherVersion, bool Overlapping);
+    private readonly record struct PairTest(ColliderShape TriggerShape, ColliderShape OtherShape, int TriggerVersion, int OtherVersion, bool Overlapping)
+    {
+        // The same shapes at the same poses (the answer aside); field by field, not through the record's generic equality.
+        public bool SameAs(in PairTest other) =>
+            ReferenceEquals(TriggerShape, other.TriggerShape) && ReferenceEquals(OtherShape, other.OtherShape)
+            && TriggerVersion == other.TriggerVersion && OtherVersion == other.OtherVersion;
+    }
 }
