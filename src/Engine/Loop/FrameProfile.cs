@@ -9,10 +9,10 @@ public enum FramePhase
     /// <summary>The physics library's own world step.</summary>
     PhysicsLibrary,
 
-    /// <summary>The engine's work around the library's step: structure, settings, pose push and pull, triggers.</summary>
+    /// <summary>The engine's work around the library's step: structure, settings, pose push and pull, finding trigger overlaps.</summary>
     PhysicsEngine,
 
-    /// <summary>The components' physics-step hooks.</summary>
+    /// <summary>The components' physics-step hooks and trigger hooks.</summary>
     PhysicsHooks,
 
     /// <summary>First-frame and per-frame hooks.</summary>
@@ -102,8 +102,8 @@ public sealed class FrameProfile
 
     /// <summary>
     /// Moves the time since <paramref name="since"/> into <paramref name="phase"/> out of
-    /// <paramref name="within"/>, the phase being timed around it: the library's step inside the
-    /// physics system's step.
+    /// <paramref name="within"/>, the phase being timed around it: the library's step, or the
+    /// components' trigger hooks, inside the physics system's step.
     /// </summary>
     public long Carve(FramePhase phase, FramePhase within, long since)
     {

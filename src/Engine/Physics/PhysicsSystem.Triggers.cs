@@ -44,12 +44,14 @@ public sealed partial class PhysicsSystem
     }
 
     // Reports to both objects; a collider switched off by an earlier report ends its reports at once.
+    // The components' trigger hooks are timed with the other physics hooks, not as the engine's work.
     private void Send(Collider trigger, Collider other, bool entered)
     {
         if (!IsLive(trigger) || !IsLive(other)) return;
+        var mark = Runtime.Profile.Mark();
         Runtime.SendTrigger(trigger.Object, other, entered);
-        if (!IsLive(trigger) || !IsLive(other)) return;
-        Runtime.SendTrigger(other.Object, trigger, entered);
+        if (IsLive(trigger) && IsLive(other)) Runtime.SendTrigger(other.Object, trigger, entered);
+        Runtime.Profile.Carve(FramePhase.PhysicsHooks, FramePhase.PhysicsEngine, mark);
     }
 
     /// <summary>Called by the broad phase for a pair of boxes that meet, one of them a trigger's.</summary>

@@ -36,6 +36,10 @@ public sealed class FrameProfileTests
         ball.Transform.Position = new Vector3(0f, 3f, 0f);
         ball.AddComponent<SphereCollider>();
         ball.AddComponent<RigidBody>();
+        var zone = host.Create<BoxCollider>("zone");
+        zone.size = new Vector3(4f);
+        zone.isTrigger = true;
+        zone.Object.AddComponent<TriggerSpender>().Clock = clock;
         var first = clock.Now;
         for (var i = 0; i < 30; i++)
         {
@@ -47,6 +51,9 @@ public sealed class FrameProfileTests
         var phases = Enumerable.Range(0, FrameProfile.PhaseCount).Sum(p => profile.SteadyMilliseconds((FramePhase)p));
         Assert.True(profile.SteadyMilliseconds(FramePhase.PhysicsLibrary) >= 30, "one read at least inside each library step");
         Assert.True(profile.SteadyMilliseconds(FramePhase.PhysicsEngine) > 0);
+        // The zone's staying hook ran at least once a step (the ground lies in it), and its cost counts as a hook's, not the engine's.
+        Assert.True(profile.SteadyMilliseconds(FramePhase.PhysicsHooks) >= 30 * 50);
+        Assert.True(profile.SteadyMilliseconds(FramePhase.PhysicsEngine) < 30 * 50);
         // The phases tile the frames: together no more than the clock moved, and nearly all of it.
         Assert.InRange(phases, clock.Now - first - 30 * 2, clock.Now - first);
     }
@@ -70,6 +77,14 @@ public sealed class FrameProfileTests
             Reads++;
             return ++Now;
         }
+    }
+
+    /// <summary>Costs the clock 50 ticks per staying report.</summary>
+    private sealed class TriggerSpender : Component
+    {
+        public TestClock? Clock;
+
+        protected internal override void OnTriggerStaying(Collider other) => Clock!.Now += 50;
     }
 
     /// <summary>Costs the clock 1000 ticks per frame, 100 per physics step and 10 in its late hook.</summary>
