@@ -62,6 +62,7 @@ public sealed partial class RagdollController : Component
     public void Rest()
     {
         if (_resting) return;
+        if (_following) StopFollowing();
         _resting = true;
         _settlePending = true;
     }
@@ -71,6 +72,7 @@ public sealed partial class RagdollController : Component
     {
         if (!_resting) return;
         _resting = false;
+        _followAtOnce = !_settlePending;
         _settlePending = false;
         if (_animator is not null) _animator.HoldPoseWhileUndrawn = false;
         foreach (var bone in _bodies) bone.Body.Wake();
@@ -87,6 +89,7 @@ public sealed partial class RagdollController : Component
     /// </summary>
     public void MakeFree(float targetBlend, float transitionTime)
     {
+        if (_following) StopFollowing();
         _free = true;
         StartBlend(targetBlend, transitionTime);
         ApplyMode();
@@ -101,7 +104,11 @@ public sealed partial class RagdollController : Component
     }
 
     /// <summary>Changes a bone's velocity at once, mass ignored (a strike).</summary>
-    public void Strike(RigidBody bone, Vector3 velocityChange) => bone.AddVelocityChange(velocityChange);
+    public void Strike(RigidBody bone, Vector3 velocityChange)
+    {
+        Disturb();
+        bone.AddVelocityChange(velocityChange);
+    }
 
     /// <summary>The world pose the animation asks of a bone this frame (its rest pose without an animator).</summary>
     public bool TryGetAnimatedPose(Transform bone, out Vector3 position, out Quaternion rotation)
@@ -136,6 +143,13 @@ public sealed partial class RagdollController : Component
         if (_still) return;
         ComputeAnimatedPose(Time.DeltaTime);
         if (_settlePending) SettleAtAnimatedPose();
+        UpdateFollowing(Time.DeltaTime);
+        if (_following)
+        {
+            ShowAnimatedPose();
+            return;
+        }
+
         if (!_resting) SetDriveTargets(Time.DeltaTime);
         AdvanceBlend(Time.DeltaTime);
         // Resting bones sleep where they were put; what shows is the animation itself.
@@ -144,7 +158,7 @@ public sealed partial class RagdollController : Component
 
     protected internal override void OnPhysicsStep()
     {
-        if (_free || _resting || _bodies.Length == 0 || _still) return;
+        if (_free || _resting || _bodies.Length == 0 || _still || _following) return;
         PullBones(Time.FixedDeltaTime);
     }
 

@@ -193,6 +193,13 @@ public sealed partial class PhysicsSystem
         }
     }
 
+    /// <summary>Applies a body's switches (kinematic, mass, gravity, damping) now instead of at the next step.</summary>
+    internal void ApplyBodySettingsNow(RigidBody rb)
+    {
+        if (rb.Body is null) return;
+        ApplySettings(rb);
+    }
+
     /// <summary>Puts the body at its transform's pose (a teleport: velocities kept).</summary>
     internal void PlaceBody(RigidBody rb)
     {
