@@ -13,7 +13,8 @@ public sealed partial class RagdollController
     private const float SettledSecondsBeforeFollowing = 0.3f;
 
     private bool _following;
-    private bool _followAtOnce;
+    // A new skeleton stands on its built pose, as good as any to start following from.
+    private bool _followAtOnce = true;
     private float _settledFor;
 
     /// <summary>True while the bones follow the animation as kinematic bodies (alive, awake and untouched).</summary>
@@ -39,8 +40,14 @@ public sealed partial class RagdollController
             return;
         }
 
-        if (_following) return;
-        // Woken from rest, the bones stand exactly on the animated pose: they follow from the first frame.
+        if (_following)
+        {
+            // A bone placed elsewhere by someone else since the last frame is pushed as surely as a struck one.
+            if (!BonesWhereFollowed()) Disturb();
+            return;
+        }
+
+        // New, or woken from rest, the bones stand on the animated pose: they follow from this frame.
         if (_followAtOnce)
         {
             _followAtOnce = false;
@@ -50,6 +57,20 @@ public sealed partial class RagdollController
 
         _settledFor = OnAnimatedPose() ? _settledFor + deltaTime : 0f;
         if (_settledFor >= SettledSecondsBeforeFollowing) StartFollowing();
+    }
+
+    // The animator rewrites the bones' local poses every frame, to the pose followed anyway; only a
+    // bone that someone has put off that pose counts as moved.
+    private bool BonesWhereFollowed()
+    {
+        foreach (var bone in _bodies)
+        {
+            var t = bone.Body.Transform;
+            if (t.LocalVersion == bone.FollowedVersion) continue;
+            if (Vector3.DistanceSquared(t.Position, _animatedPositions[bone.Node]) > FollowPositionTolerance * FollowPositionTolerance) return false;
+        }
+
+        return true;
     }
 
     private bool OnAnimatedPose()
@@ -102,6 +123,12 @@ public sealed partial class RagdollController
     private void ShowAnimatedPose()
     {
         JoinOwnColliders();
-        foreach (var bone in _bodies) bone.Body.Transform.SetPositionAndRotation(_animatedPositions[bone.Node], _animatedRotations[bone.Node]);
+        for (var i = 0; i < _bodies.Length; i++)
+        {
+            ref var bone = ref _bodies[i];
+            var t = bone.Body.Transform;
+            t.SetPositionAndRotation(_animatedPositions[bone.Node], _animatedRotations[bone.Node]);
+            bone.FollowedVersion = t.LocalVersion;
+        }
     }
 }

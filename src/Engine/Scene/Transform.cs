@@ -43,6 +43,9 @@ public sealed partial class Transform : EngineObject
     /// (physics, drawing) skip objects that did not move. It is this transform's own count of changes
     /// plus its parent's version, so a move reaches a whole subtree without visiting it.
     /// </summary>
+    /// <summary>Grows on every change of this transform's own local pose (not its ancestors').</summary>
+    internal int LocalVersion => _ownVersion;
+
     public int Version
     {
         get
