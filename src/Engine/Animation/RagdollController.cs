@@ -10,7 +10,9 @@ namespace KnuckleWay.Engine;
 /// budget, and each bone is pulled towards its animated place by a damped spring (the hips, which have
 /// no joint, are turned by one too).
 /// <para>Alive (the default): no gravity on the bones, so the body follows the animation and a struck
-/// bone flies and is pulled back. Free (<see cref="MakeFree"/>): drives and springs let go, gravity
+/// bone flies and is pulled back. While nothing has touched it, an alive body follows as kinematic
+/// bones on the animated pose with its joints out of the solver (<see cref="IsFollowing"/>): a strike
+/// (<see cref="Strike"/>, <see cref="Disturb"/>) hands it back to physics until it stands on its pose again. Free (<see cref="MakeFree"/>): drives and springs let go, gravity
 /// acts, and only the joints hold the body together. The visible pose is
 /// lerp(animated, simulated, blend) and is written in the late frame, after animation.</para>
 /// </summary>
