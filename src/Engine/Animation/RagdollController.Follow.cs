@@ -25,7 +25,7 @@ public sealed partial class RagdollController
     {
         _settledFor = 0f;
         _followAtOnce = false;
-        if (_following) StopFollowing();
+        StopFollowing();
     }
 
     private bool MayFollow => !_free && !_resting && !_settlePending && poseStrength > 0f && _blendDuration <= 0f;
@@ -98,18 +98,23 @@ public sealed partial class RagdollController
         }
     }
 
+    // Also makes sure no bone is left kinematic by anything else (a copy of a following figure carries
+    // its bones' kinematic switches), before the bones are rested, freed or pushed.
     private void StopFollowing()
     {
+        var wasFollowing = _following;
         _following = false;
         var system = Object.Runtime?.FindSystem<PhysicsSystem>();
         foreach (var bone in _bodies)
         {
-            bone.Body.isKinematic = false;
             bone.Joint?.Suspended = false;
+            if (!bone.Body.isKinematic) continue;
+            bone.Body.isKinematic = false;
             // Dynamic at once, so a push that comes next (a strike) is taken, with the speed of the animation kept.
             system?.ApplyBodySettingsNow(bone.Body);
         }
 
+        if (!wasFollowing || !_hasTargets) return;
         // The drives aim at the pose of now, not the one they held when following began.
         for (var i = 0; i < _bodies.Length; i++)
         {

@@ -64,7 +64,7 @@ public sealed partial class RagdollController : Component
     public void Rest()
     {
         if (_resting) return;
-        if (_following) StopFollowing();
+        StopFollowing();
         _resting = true;
         _settlePending = true;
     }
@@ -91,7 +91,7 @@ public sealed partial class RagdollController : Component
     /// </summary>
     public void MakeFree(float targetBlend, float transitionTime)
     {
-        if (_following) StopFollowing();
+        StopFollowing();
         _free = true;
         StartBlend(targetBlend, transitionTime);
         ApplyMode();
@@ -132,6 +132,8 @@ public sealed partial class RagdollController : Component
     /// <summary>Finds the bones, bodies and joints again (after the skeleton changed).</summary>
     public void Rebuild()
     {
+        StopFollowing();
+        _followAtOnce = true;
         _nodes = [];
         _bodies = [];
         EnsureSkeleton();
