@@ -7,23 +7,32 @@ namespace KnuckleWay.Bench;
 
 /// <summary>
 /// One frame of the loop with 1,000 components ticking (per-frame, late and physics-step hooks,
-/// routines on a shared timed wait, delayed calls). The memory column must read 0 B.
+/// routines on a shared timed wait, delayed calls), with and without the frame profile timing each
+/// phase and system (as the app does for the run report). The memory column must read 0 B.
 /// </summary>
 [MemoryDiagnoser]
 public class LoopFrameBenchmark
 {
     private HeadlessHost _host = null!;
 
+    [Params(false, true)]
+    public bool Profiled { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         _host = new HeadlessHost(seed: 7);
+        if (Profiled) _host.Runtime.Profile.UseClock(System.Diagnostics.Stopwatch.GetTimestamp, System.Diagnostics.Stopwatch.Frequency);
         for (var i = 0; i < 1000; i++) _host.Create<Ticker>($"ticker {i}");
         _host.Step(120);
     }
 
     [Benchmark]
-    public void Frame() => _host.Step();
+    public void Frame()
+    {
+        _host.Step();
+        _host.Runtime.Profile.EndFrame(loading: false, 0);
+    }
 
     private sealed class Ticker : Component
     {

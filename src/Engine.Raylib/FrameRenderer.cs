@@ -28,6 +28,7 @@ public sealed partial class FrameRenderer : IDisposable
     public FrameRenderer(Runtime runtime, string? assetsFolder = null)
     {
         _runtime = runtime;
+        runtime.GetSystem<RenderWorld>().HasViewer = true;
         var assets = assetsFolder ?? runtime.Assets.RootFolder;
         _shader = new LitShader();
         if (!_shader.IsValid) runtime.Log.Error("The lit shader did not compile; meshes are drawn with the default shader.");

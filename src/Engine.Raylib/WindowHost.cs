@@ -77,11 +77,15 @@ public sealed class WindowHost : IDisposable
         var before = GC.GetAllocatedBytesForCurrentThread();
         UpdateScreenSize();
         AttachedRuntime.Tick(duration);
+        var profile = AttachedRuntime.Profile;
+        var mark = profile.Mark();
         BeginDrawing();
         if (Draw is null) DrawDefault();
         else Draw(AttachedRuntime);
         if (_pendingScreenshot is not null) SaveScreenshot(_pendingScreenshot);
+        mark = profile.Add(FramePhase.Draw, mark);
         EndDrawing();
+        profile.Add(FramePhase.Present, mark);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         return (measured * 1000.0, allocated);
     }

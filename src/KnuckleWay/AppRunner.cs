@@ -142,6 +142,7 @@ internal sealed class AppRunner(AppOptions options)
         var runtime = new Runtime(_log, new RandomSource(options.Seed));
         var game = new PreparedGame(runtime);
         _boot.MarkEngineStarted();
+        runtime.Profile.UseClock(Stopwatch.GetTimestamp, Stopwatch.Frequency);
         if (options.AssetsDirectory is not null) runtime.Assets = new AssetLibrary(AssetsFolder, _log);
         game.Watcher = options.Watch ? StartWatching(runtime) : null;
         runtime.Services.BuildVersion = AppVersion.Text;
@@ -230,7 +231,7 @@ internal sealed class AppRunner(AppOptions options)
             ReplaySession.Save(recordPath, ReplaySession.Describe(options, AppVersion.Text, game.StartingPreferences!, runtime.InputRecording!, stateHash), _log);
         var reportWritten = options.ReportPath is null
             || ReportTarget.Write(options.ReportPath, RunReport.ToJson(options.Headless ? "headless" : "window", _stats, runtime.Clock, _log, _bot, _trianglesDrawnMax, stateHash, _framesRunningSlowly,
-                runtime.GetSystem<AudioSystem>(), _audioRenderMilliseconds, _meshDrawsMax, options.Scene is null ? _boot : null), Console.Out, Console.Error);
+                runtime.GetSystem<AudioSystem>(), _audioRenderMilliseconds, _meshDrawsMax, options.Scene is null ? _boot : null, runtime.Profile), Console.Out, Console.Error);
         return _log.ErrorCount == 0 && reportWritten ? 0 : 1;
     }
 
@@ -314,11 +315,14 @@ internal sealed class AppRunner(AppOptions options)
             // The bot's decision is part of the frame's work: timed and counted with it.
             var before = GC.GetAllocatedBytesForCurrentThread();
             timer.Restart();
+            var botMark = runtime.Profile.Mark();
             _bot?.BeforeFrame();
+            runtime.Profile.Add(FramePhase.Bot, botMark);
             runtime.Tick(_replay?.NextDuration ?? options.FrameDuration);
             var elapsed = timer.Elapsed.TotalMilliseconds;
             var loading = runtime.Loads.EndFrame(out var load);
             _stats.Record(elapsed, GC.GetAllocatedBytesForCurrentThread() - before, loading, load);
+            runtime.Profile.EndFrame(loading, elapsed);
             if (runtime.RunningSlowly) _framesRunningSlowly++;
             WatchBoot(runtime);
         }
@@ -357,11 +361,13 @@ internal sealed class AppRunner(AppOptions options)
             var botStart = Stopwatch.GetTimestamp();
             var botBytes = GC.GetAllocatedBytesForCurrentThread();
             _bot?.BeforeFrame();
+            runtime.Profile.Add(FramePhase.Bot, botStart);
             var botMilliseconds = Stopwatch.GetElapsedTime(botStart).TotalMilliseconds;
             botBytes = GC.GetAllocatedBytesForCurrentThread() - botBytes;
             var (milliseconds, allocated) = window.RunFrame(_replay?.NextDuration);
             var loading = runtime.Loads.EndFrame(out var load);
             _stats.Record(milliseconds + botMilliseconds, allocated + botBytes, loading, load);
+            runtime.Profile.EndFrame(loading, milliseconds + botMilliseconds);
             if (runtime.RunningSlowly) _framesRunningSlowly++;
             WatchBoot(runtime);
             // Started once the boot screen shows, so it takes nothing from the first frame.

@@ -9,7 +9,7 @@ namespace KnuckleWay.App;
 internal static class RunReport
 {
     public static string ToJson(string mode, FrameStatistics stats, FrameClock clock, Logger log, AutoplayBot? bot = null, int? trianglesDrawnMax = null, ulong? stateHash = null, int framesRunningSlowly = 0,
-        AudioSystem? audio = null, double audioRenderMilliseconds = 0, int? meshDrawsMax = null, BootTimes? boot = null)
+        AudioSystem? audio = null, double audioRenderMilliseconds = 0, int? meshDrawsMax = null, BootTimes? boot = null, FrameProfile? profile = null)
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
@@ -36,6 +36,7 @@ internal static class RunReport
             json.WriteNumber("p99", Math.Round(stats.Percentile(99), 4));
             json.WriteNumber("max", Math.Round(stats.Percentile(100), 4));
             json.WriteEndObject();
+            if (profile is { IsMeasuring: true }) WriteSplit(json, profile);
             json.WriteNumber("bytesAllocatedPerFrame", Math.Round(stats.SteadyBytesPerFrame, 1));
             json.WriteNumber("maxBytesAllocatedInAFrame", stats.SteadyMaxBytesPerFrame);
             json.WriteNumber("framesThatAllocated", stats.SteadyAllocatingFrames);
@@ -71,6 +72,35 @@ internal static class RunReport
         }
 
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>
+    /// Where the steady-play frames' time went: the physics library's own step against everything
+    /// else, the engine's physics work against the library's step, and each phase and system.
+    /// </summary>
+    private static void WriteSplit(Utf8JsonWriter json, FrameProfile profile)
+    {
+        var frames = profile.SteadyFrameMilliseconds;
+        var library = profile.SteadyMilliseconds(FramePhase.PhysicsLibrary);
+        json.WriteNumber("steadyPlayFramesPerSecond", frames <= 0 ? 0 : Math.Round(profile.SteadyFrames / (frames / 1000.0), 1));
+        json.WriteNumber("physicsStepShare", frames <= 0 ? 0 : Math.Round(library / frames, 4));
+        json.WriteNumber("engineShare", frames <= 0 ? 0 : Math.Round(1 - library / frames, 4));
+        json.WriteNumber("physicsEngineOverStep", library <= 0 ? 0 : Math.Round(profile.SteadyMilliseconds(FramePhase.PhysicsEngine) / library, 4));
+        json.WriteStartObject("steadyPhaseMilliseconds");
+        double timed = 0;
+        for (var i = 0; i < FrameProfile.PhaseCount; i++)
+        {
+            var phase = (FramePhase)i;
+            var milliseconds = profile.SteadyMilliseconds(phase);
+            timed += milliseconds;
+            json.WriteNumber(JsonNamingPolicy.CamelCase.ConvertName(phase.ToString()), Math.Round(milliseconds, 3));
+        }
+
+        json.WriteNumber("untimed", Math.Round(Math.Max(0, frames - timed), 3));
+        json.WriteEndObject();
+        json.WriteStartObject("steadySystemMilliseconds");
+        for (var i = 0; i < profile.SystemNames.Count; i++) json.WriteNumber(profile.SystemNames[i], Math.Round(profile.SteadySystemMilliseconds(i), 3));
+        json.WriteEndObject();
     }
 
     // Wins and losses per level id, for the levels that have a result, and the bot that played them.

@@ -162,5 +162,6 @@ public sealed partial class RagdollController
         public float CarriedMass;
         public Quaternion LastTarget;
         public bool HasTarget;
+        public int FollowedVersion;
     }
 }

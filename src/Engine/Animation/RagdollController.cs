@@ -10,7 +10,9 @@ namespace KnuckleWay.Engine;
 /// budget, and each bone is pulled towards its animated place by a damped spring (the hips, which have
 /// no joint, are turned by one too).
 /// <para>Alive (the default): no gravity on the bones, so the body follows the animation and a struck
-/// bone flies and is pulled back. Free (<see cref="MakeFree"/>): drives and springs let go, gravity
+/// bone flies and is pulled back. While nothing has touched it, an alive body follows as kinematic
+/// bones on the animated pose with its joints out of the solver (<see cref="IsFollowing"/>): a strike
+/// (<see cref="Strike"/>, <see cref="Disturb"/>) hands it back to physics until it stands on its pose again. Free (<see cref="MakeFree"/>): drives and springs let go, gravity
 /// acts, and only the joints hold the body together. The visible pose is
 /// lerp(animated, simulated, blend) and is written in the late frame, after animation.</para>
 /// </summary>
@@ -62,6 +64,7 @@ public sealed partial class RagdollController : Component
     public void Rest()
     {
         if (_resting) return;
+        StopFollowing();
         _resting = true;
         _settlePending = true;
     }
@@ -71,6 +74,7 @@ public sealed partial class RagdollController : Component
     {
         if (!_resting) return;
         _resting = false;
+        _followAtOnce = !_settlePending;
         _settlePending = false;
         if (_animator is not null) _animator.HoldPoseWhileUndrawn = false;
         foreach (var bone in _bodies) bone.Body.Wake();
@@ -87,6 +91,7 @@ public sealed partial class RagdollController : Component
     /// </summary>
     public void MakeFree(float targetBlend, float transitionTime)
     {
+        StopFollowing();
         _free = true;
         StartBlend(targetBlend, transitionTime);
         ApplyMode();
@@ -101,7 +106,11 @@ public sealed partial class RagdollController : Component
     }
 
     /// <summary>Changes a bone's velocity at once, mass ignored (a strike).</summary>
-    public void Strike(RigidBody bone, Vector3 velocityChange) => bone.AddVelocityChange(velocityChange);
+    public void Strike(RigidBody bone, Vector3 velocityChange)
+    {
+        Disturb();
+        bone.AddVelocityChange(velocityChange);
+    }
 
     /// <summary>The world pose the animation asks of a bone this frame (its rest pose without an animator).</summary>
     public bool TryGetAnimatedPose(Transform bone, out Vector3 position, out Quaternion rotation)
@@ -123,6 +132,8 @@ public sealed partial class RagdollController : Component
     /// <summary>Finds the bones, bodies and joints again (after the skeleton changed).</summary>
     public void Rebuild()
     {
+        StopFollowing();
+        _followAtOnce = true;
         _nodes = [];
         _bodies = [];
         EnsureSkeleton();
@@ -136,6 +147,13 @@ public sealed partial class RagdollController : Component
         if (_still) return;
         ComputeAnimatedPose(Time.DeltaTime);
         if (_settlePending) SettleAtAnimatedPose();
+        UpdateFollowing(Time.DeltaTime);
+        if (_following)
+        {
+            ShowAnimatedPose();
+            return;
+        }
+
         if (!_resting) SetDriveTargets(Time.DeltaTime);
         AdvanceBlend(Time.DeltaTime);
         // Resting bones sleep where they were put; what shows is the animation itself.
@@ -144,7 +162,7 @@ public sealed partial class RagdollController : Component
 
     protected internal override void OnPhysicsStep()
     {
-        if (_free || _resting || _bodies.Length == 0 || _still) return;
+        if (_free || _resting || _bodies.Length == 0 || _still || _following) return;
         PullBones(Time.FixedDeltaTime);
     }
 

@@ -14,6 +14,12 @@ public sealed class InterfaceSystem : EngineSystem
     private readonly List<Canvas> _canvases = [];
     private readonly List<InterfaceElement> _elements = [];
     private readonly List<InterfaceElement> _scratch = [];
+
+    // Every element under each canvas, gathered in the last walk of the canvas trees; the walk is
+    // repeated only when the hierarchy or the canvases' order changed since.
+    private readonly List<InterfaceElement> _gathered = [];
+    private readonly List<(Canvas Canvas, int Start, int Count)> _gatheredCanvases = [];
+    private long _gatheredVersion = -1;
     private InterfaceElement? _pressed;
 
     /// <summary>Interface systems run after the animation systems, so clicks see the frame's final layout.</summary>
@@ -38,14 +44,40 @@ public sealed class InterfaceSystem : EngineSystem
     {
         _elements.Clear();
         SortCanvases();
-        foreach (var canvas in _canvases)
+        if (!GatheredIsCurrent()) Gather();
+        foreach (var (canvas, start, count) in _gatheredCanvases)
         {
             if (!canvas.IsActiveAndEnabled) continue;
-            _scratch.Clear();
-            canvas.Object.GetComponentsInChildren(_scratch);
-            foreach (var e in _scratch)
+            for (var i = start; i < start + count; i++)
+            {
+                var e = _gathered[i];
                 if (e.IsActiveAndEnabled) _elements.Add(e);
+            }
         }
+    }
+
+    private bool GatheredIsCurrent()
+    {
+        if (_gatheredVersion != Runtime.HierarchyVersion || _gatheredCanvases.Count != _canvases.Count) return false;
+        for (var i = 0; i < _canvases.Count; i++)
+            if (_gatheredCanvases[i].Canvas != _canvases[i]) return false;
+        return true;
+    }
+
+    private void Gather()
+    {
+        _gathered.Clear();
+        _gatheredCanvases.Clear();
+        foreach (var canvas in _canvases)
+        {
+            _scratch.Clear();
+            if (canvas.Object is { } root) root.GetComponentsInChildren(_scratch);
+            _gatheredCanvases.Add((canvas, _gathered.Count, _scratch.Count));
+            _gathered.AddRange(_scratch);
+        }
+
+        _scratch.Clear();
+        _gatheredVersion = Runtime.HierarchyVersion;
     }
 
     /// <summary>The topmost visible pointer-hit element at a pixel position (origin bottom-left), from the current draw list.</summary>

@@ -11,6 +11,9 @@ public abstract class EngineSystem
 {
     public Runtime Runtime { get; internal set; } = null!;
 
+    // Where the runtime's frame profile sums this system's time.
+    internal int ProfileSlot { get; set; }
+
     /// <summary>Lower values run first within each phase.</summary>
     public virtual int Order => 0;
 

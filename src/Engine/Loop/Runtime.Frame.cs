@@ -28,28 +28,36 @@ public sealed partial class Runtime
     public void Tick(float frameDuration)
     {
         using var current = MakeCurrent();
+        var mark = Profile.Mark();
         Pointer.Poll(Screen);
         Keyboard.Poll();
         InputRecording?.Add(new FrameInput(frameDuration, Screen.Width, Screen.Height, new PointerSample(Pointer.IsDown, Pointer.Position),
             Keyboard.Pressed, Keyboard.Released, Screen.HasFocus));
         Clock.Advance(frameDuration);
         var paused = Clock.Paused;
-        if (!paused) RunPhysicsSteps();
+        mark = Profile.Add(FramePhase.Input, mark);
+        if (!paused) mark = RunPhysicsSteps(mark);
         RunFirstFrames();
         Walk(paused ? _pausedFrameHooks : _frameHooks, Hook.Frame);
+        mark = Profile.Add(FramePhase.FrameHooks, mark);
         if (!paused)
         {
             DelayedCalls.RunDue();
             Routines.ResumeDue();
         }
 
-        RunSystems(SystemPhase.Animate, Clock.FrameDeltaTime, paused);
+        mark = Profile.Add(FramePhase.Routines, mark);
+        RunSystems(SystemPhase.Animate, Clock.FrameDeltaTime, mark, paused);
+        mark = Profile.Add(FramePhase.Animation, mark);
         Walk(paused ? _pausedLateFrameHooks : _lateFrameHooks, Hook.LateFrame);
-        RunSystems(SystemPhase.SceneWork, 0f);
+        mark = Profile.Add(FramePhase.LateFrameHooks, mark);
+        RunSystems(SystemPhase.SceneWork, 0f, mark);
+        mark = Profile.Add(FramePhase.SceneWork, mark);
         ProcessDestruction();
-        RunSystems(SystemPhase.EndOfFrame, 0f);
+        RunSystems(SystemPhase.EndOfFrame, 0f, mark);
         // Every preference written during the frame reaches the disk together, or none of them does.
         Services.FlushPreferences();
+        Profile.Add(FramePhase.EndOfFrame, mark);
     }
 
     private enum SystemPhase
@@ -62,8 +70,10 @@ public sealed partial class Runtime
 
     // A system that throws out of a whole phase is logged once per system and phase, and the others
     // (and the rest of the frame) run on; systems contain their own objects' failures first.
-    private void RunSystems(SystemPhase phase, float time, bool paused = false)
+    // Each system's time is summed apart for the profile; the phase's total is the caller's to add.
+    private void RunSystems(SystemPhase phase, float time, long mark, bool paused = false)
     {
+        var systemMark = mark;
         foreach (var s in _systemPass)
         {
             if (paused && !s.RunsWhilePaused) continue;
@@ -81,10 +91,12 @@ public sealed partial class Runtime
             {
                 _systemPhaseFaults.ReportWhole(this, $"{s.GetType().Name}, {phase}", ex);
             }
+
+            systemMark = Profile.AddSystem(s.ProfileSlot, systemMark);
         }
     }
 
-    private void RunPhysicsSteps()
+    private long RunPhysicsSteps(long mark)
     {
         var step = Clock.FixedDeltaTime;
         _fixedAccumulator += Clock.FrameDeltaTime;
@@ -94,8 +106,10 @@ public sealed partial class Runtime
         {
             while (_fixedAccumulator + 1e-7 >= step && steps < MaximumPhysicsStepsPerFrame)
             {
-                RunSystems(SystemPhase.FixedStep, step);
+                RunSystems(SystemPhase.FixedStep, step, mark);
+                mark = Profile.Add(FramePhase.PhysicsEngine, mark);
                 Walk(_physicsHooks, Hook.PhysicsStep);
+                mark = Profile.Add(FramePhase.PhysicsHooks, mark);
                 _fixedAccumulator -= step;
                 steps++;
             }
@@ -107,5 +121,6 @@ public sealed partial class Runtime
 
         RunningSlowly = _fixedAccumulator >= step;
         if (RunningSlowly) _fixedAccumulator = 0;
+        return mark;
     }
 }

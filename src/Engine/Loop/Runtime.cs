@@ -46,6 +46,9 @@ public sealed partial class Runtime
     /// <summary>Which frames load scenes or levels (for the run report's split of steady play from loads).</summary>
     public LoadLog Loads { get; } = new();
 
+    /// <summary>Wall time of each part of the frame, when the host gives it a clock (the run report).</summary>
+    public FrameProfile Profile { get; } = new();
+
     public Pointer Pointer { get; } = new();
 
     public Screen Screen { get; } = new();
@@ -151,6 +154,7 @@ public sealed partial class Runtime
     public void AddSystem(EngineSystem system)
     {
         system.Runtime = this;
+        system.ProfileSlot = Profile.SystemSlot(system.GetType().Name);
         var index = _systems.Count;
         while (index > 0 && _systems[index - 1].Order > system.Order) index--;
         _systems.Insert(index, system);

@@ -37,6 +37,9 @@ public abstract class Collider : Component
     /// <summary>Order in which the collider joined the physics world; orders trigger reports.</summary>
     internal long Registration { get; set; }
 
+    // Names this collider in trigger-pair keys: given on its first registration and kept for life.
+    internal uint PairId { get; set; }
+
     internal PhysicsSystem? System { get; set; }
 
     /// <summary>The shape in the collider's own frame with its centre at the origin, scaled.</summary>

@@ -34,6 +34,7 @@ public abstract class Joint : Component
     private JBody? _body2;
     private float _driveTorque;
     private bool _driveEnabled;
+    private bool _suspended;
 
     internal PhysicsSystem? System { get; set; }
 
@@ -68,7 +69,7 @@ public abstract class Joint : Component
             _driveTorque = MathF.Max(0f, value);
             if (_servo is null) return;
             _servo.Data.MaximumTorque = _driveTorque;
-            _servo.IsEnabled = _driveEnabled && _driveTorque > 0f;
+            _servo.IsEnabled = !_suspended && _driveEnabled && _driveTorque > 0f;
             WakeBodies();
         }
     }
@@ -81,8 +82,32 @@ public abstract class Joint : Component
         {
             _driveEnabled = value;
             if (_servo is null) return;
-            _servo.IsEnabled = value && _driveTorque > 0f;
+            _servo.IsEnabled = !_suspended && value && _driveTorque > 0f;
             WakeBodies();
+        }
+    }
+
+    /// <summary>
+    /// Suspended, the joint's constraints are out of the solver (its limits and its drive); for a pair
+    /// moved by something else, such as two bones following an animation as kinematic bodies.
+    /// </summary>
+    internal bool Suspended
+    {
+        get => _suspended;
+        set
+        {
+            if (_suspended == value) return;
+            _suspended = value;
+            ApplySuspension();
+        }
+    }
+
+    private void ApplySuspension()
+    {
+        foreach (var c in _constraints)
+        {
+            if (!c.IsValid) continue;
+            c.IsEnabled = !_suspended && (c != _servo || (_driveEnabled && _driveTorque > 0f));
         }
     }
 
@@ -157,6 +182,7 @@ public abstract class Joint : Component
         _body1 = body1;
         _body2 = body2;
         system.Join(body1, body2);
+        if (_suspended) ApplySuspension();
     }
 
     internal void TearDown(PhysicsSystem system)

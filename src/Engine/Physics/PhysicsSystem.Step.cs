@@ -41,6 +41,8 @@ public sealed partial class PhysicsSystem
         }
 
         PushPoses(step);
+        var profile = Runtime.Profile;
+        var mark = profile.Mark();
         try
         {
             World.Step(step, multiThread: false);
@@ -49,6 +51,8 @@ public sealed partial class PhysicsSystem
         {
             Faults.ReportWhole(Runtime, "world step", ex);
         }
+
+        profile.Carve(FramePhase.PhysicsLibrary, FramePhase.PhysicsEngine, mark);
 
         PullPoses();
         StepCount++;

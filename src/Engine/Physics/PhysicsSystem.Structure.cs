@@ -43,6 +43,7 @@ public sealed partial class PhysicsSystem
                     rb.Body.Tag = rb;
                     rb.ShapesDirty = true;
                     ReserveContactRoom(rb.Body);
+                    rb.AppliedDamping = (float.NaN, float.NaN);
                 }
 
                 if (rb.ShapesDirty) BuildShapes(rb);
@@ -186,7 +187,18 @@ public sealed partial class PhysicsSystem
         // Only write what changed: the library's setters are not free.
         if (!kinematic && body.AffectedByGravity != rb.useGravity) body.AffectedByGravity = rb.useGravity;
         var damping = (Math.Clamp(rb.linearDamping, 0f, 1f), Math.Clamp(rb.angularDamping, 0f, 1f));
-        if (body.Damping != damping) body.Damping = damping;
+        if (rb.AppliedDamping != damping)
+        {
+            body.Damping = damping;
+            rb.AppliedDamping = damping;
+        }
+    }
+
+    /// <summary>Applies a body's switches (kinematic, mass, gravity, damping) now instead of at the next step.</summary>
+    internal void ApplyBodySettingsNow(RigidBody rb)
+    {
+        if (rb.Body is null) return;
+        ApplySettings(rb);
     }
 
     /// <summary>Puts the body at its transform's pose (a teleport: velocities kept).</summary>

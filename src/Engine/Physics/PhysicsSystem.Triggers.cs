@@ -7,13 +7,17 @@ public sealed partial class PhysicsSystem
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
     private readonly List<(Collider Trigger, Collider Other)> _pairs = new(64);
     private readonly List<(ColliderShape Trigger, ColliderShape Other)> _triggerCandidates = new(64);
-    private readonly HashSet<(Collider, Collider)> _candidateSet = [];
-    private Dictionary<(Collider, Collider), PairTest> _tested = [];
-    private Dictionary<(Collider, Collider), PairTest> _lastTested = [];
-    private HashSet<(Collider, Collider)> _current = [];
-    private HashSet<(Collider, Collider)> _previous = [];
+    // Pairs are keyed by the two colliders' pair ids (trigger high, other low): a number hashes and
+    // compares far faster than a pair of references, and the step looks pairs up many times over.
+    private readonly HashSet<ulong> _candidateSet = [];
+    private Dictionary<ulong, PairTest> _tested = [];
+    private Dictionary<ulong, PairTest> _lastTested = [];
+    private HashSet<ulong> _current = [];
+    private HashSet<ulong> _previous = [];
+    private List<(Collider Trigger, Collider Other)> _previousPairs = new(64);
     private readonly List<Collider> _movedStatics = new(16);
     private long _nextRegistration;
+    private uint _lastPairId;
 
     /// <summary>Trigger overlaps found in the last step.</summary>
     public int TriggerPairCount => _pairs.Count;
@@ -29,23 +33,25 @@ public sealed partial class PhysicsSystem
         FindTriggerPairs();
         (_previous, _current) = (_current, _previous);
         _current.Clear();
-        foreach (var pair in _pairs) _current.Add(pair);
+        foreach (var (trigger, other) in _pairs) _current.Add(PairKey(trigger, other));
 
         foreach (var (trigger, other) in _pairs)
         {
-            var entered = !_previous.Contains((trigger, other));
+            var entered = !_previous.Contains(PairKey(trigger, other));
             if (entered) Send(trigger, other, true);
             Send(trigger, other, false);
         }
     }
 
     // Reports to both objects; a collider switched off by an earlier report ends its reports at once.
+    // The components' trigger hooks are timed with the other physics hooks, not as the engine's work.
     private void Send(Collider trigger, Collider other, bool entered)
     {
         if (!IsLive(trigger) || !IsLive(other)) return;
+        var mark = Runtime.Profile.Mark();
         Runtime.SendTrigger(trigger.Object, other, entered);
-        if (!IsLive(trigger) || !IsLive(other)) return;
-        Runtime.SendTrigger(other.Object, trigger, entered);
+        if (IsLive(trigger) && IsLive(other)) Runtime.SendTrigger(other.Object, trigger, entered);
+        Runtime.Profile.Carve(FramePhase.PhysicsHooks, FramePhase.PhysicsEngine, mark);
     }
 
     /// <summary>Called by the broad phase for a pair of boxes that meet, one of them a trigger's.</summary>
@@ -68,10 +74,14 @@ public sealed partial class PhysicsSystem
         _triggerCandidates.Clear();
         // The broad phase forgets boxes that stopped meeting while both slept; whatever touched then
         // still does, as nothing has moved.
-        foreach (var (trigger, other) in _previous)
+        foreach (var (trigger, other) in _previousPairs)
             if (trigger.Shape is { } t && other.Shape is { } o) Consider(t, o);
         SortByRegistration(_pairs);
+        _previousPairs.Clear();
+        _previousPairs.AddRange(_pairs);
     }
+
+    private static ulong PairKey(Collider trigger, Collider other) => ((ulong)trigger.PairId << 32) | other.PairId;
 
     // The broad phase pairs only boxes of which one moved as a body; a static collider placed or moved
     // by its transform looks for its partners itself (moving statics are few: hands, tweened props).
@@ -95,7 +105,8 @@ public sealed partial class PhysicsSystem
         var trigger = shape.Collider;
         var other = otherShape.Collider;
         if (trigger.Shape != shape || other.Shape != otherShape) return;
-        if (!trigger.isTrigger || !_candidateSet.Add((trigger, other))) return;
+        var key = PairKey(trigger, other);
+        if (!trigger.isTrigger || !_candidateSet.Add(key)) return;
         var bodyA = shape.RigidBody;
         var bodyB = otherShape.RigidBody;
         if (bodyA is null || bodyB is null || bodyB == bodyA || other.Object == trigger.Object) return;
@@ -105,7 +116,7 @@ public sealed partial class PhysicsSystem
         // A pair neither of whose shapes moved since its last test keeps that test's answer.
         var test = new PairTest(shape, otherShape, trigger.Transform.Version, other.Transform.Version, false);
         bool overlapping;
-        if (_lastTested.TryGetValue((trigger, other), out var last) && last with { Overlapping = false } == test)
+        if (_lastTested.TryGetValue(key, out var last) && last.SameAs(test))
             overlapping = last.Overlapping;
         else
         {
@@ -113,7 +124,7 @@ public sealed partial class PhysicsSystem
             TriggerTestsInLastStep++;
         }
 
-        _tested[(trigger, other)] = test with { Overlapping = overlapping };
+        _tested[key] = test with { Overlapping = overlapping };
         if (overlapping) _pairs.Add((trigger, other));
     }
 
@@ -139,5 +150,11 @@ public sealed partial class PhysicsSystem
             ? a.Trigger.Registration > b.Trigger.Registration
             : a.Other.Registration > b.Other.Registration;
 
-    private readonly record struct PairTest(ColliderShape TriggerShape, ColliderShape OtherShape, int TriggerVersion, int OtherVersion, bool Overlapping);
+    private readonly record struct PairTest(ColliderShape TriggerShape, ColliderShape OtherShape, int TriggerVersion, int OtherVersion, bool Overlapping)
+    {
+        // The same shapes at the same poses (the answer aside); field by field, not through the record's generic equality.
+        public bool SameAs(in PairTest other) =>
+            ReferenceEquals(TriggerShape, other.TriggerShape) && ReferenceEquals(OtherShape, other.OtherShape)
+            && TriggerVersion == other.TriggerVersion && OtherVersion == other.OtherVersion;
+    }
 }

@@ -82,6 +82,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         collider.System = this;
         collider.Registration = _nextRegistration++;
+        if (collider.PairId == 0) collider.PairId = ++_lastPairId;
         _colliders.Add(collider);
         _dirty = true;
     }
@@ -122,6 +123,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         body.ShapesDirty = true;
         body.AppliedMass = float.NaN;
         body.AppliedKinematic = null;
+        body.AppliedDamping = (float.NaN, float.NaN);
         body.System = null;
         _dirty = true;
     }

@@ -55,6 +55,9 @@ public sealed class RigidBody : Component
 
     internal bool? AppliedKinematic { get; set; }
 
+    // The library hands damping back recomputed, never quite equal to what was set: compared here instead.
+    internal (float Linear, float Angular) AppliedDamping { get; set; } = (float.NaN, float.NaN);
+
     public bool IsDynamic => !isKinematic;
 
     /// <summary>World velocity of the centre of mass, m/s. Setting it on a kinematic body has no lasting effect.</summary>

@@ -12,6 +12,12 @@ public sealed class RenderWorld : EngineSystem
 
     public List<Camera> Cameras { get; } = [];
 
+    /// <summary>
+    /// True once a host draws this runtime's frames. Until then nobody sees the picture, so work that
+    /// only feeds it (skinning a mesh every frame) may wait until its result is read.
+    /// </summary>
+    public bool HasViewer { get; set; }
+
     public List<MeshRenderer> MeshRenderers { get; } = [];
 
     public List<LineRenderer> Lines { get; } = [];

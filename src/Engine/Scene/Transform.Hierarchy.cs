@@ -66,6 +66,7 @@ public sealed partial class Transform
         else Object.Scene?.RemoveRoot(Object);
         Object.Runtime?.NoteHierarchyChange();
         Parent = null;
+        MarkVersionDirty();
     }
 
     internal void AddChildForCopy(Transform child)

@@ -19,6 +19,8 @@ public sealed partial class Transform : EngineObject
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _worldDirty = true;
     private int _ownVersion;
+    private bool _versionDirty = true;
+    private int _version;
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -41,7 +43,20 @@ public sealed partial class Transform : EngineObject
     /// (physics, drawing) skip objects that did not move. It is this transform's own count of changes
     /// plus its parent's version, so a move reaches a whole subtree without visiting it.
     /// </summary>
-    public int Version => Parent is null ? _ownVersion : _ownVersion + Parent.Version;
+    /// <summary>Grows on every change of this transform's own local pose (not its ancestors').</summary>
+    internal int LocalVersion => _ownVersion;
+
+    public int Version
+    {
+        get
+        {
+            // Kept like the world matrix: summed up the chain only after a change above or here.
+            if (!_versionDirty) return _version;
+            _version = Parent is null ? _ownVersion : _ownVersion + Parent.Version;
+            _versionDirty = false;
+            return _version;
+        }
+    }
 
     public Vector3 LocalPosition
     {
@@ -127,10 +142,22 @@ public sealed partial class Transform : EngineObject
         MarkDirty();
     }
 
+    /// <summary>Both world pose parts at once: the same local pose as setting each, as one change.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Rotation = rotation;
-        Position = position;
+        if (Parent is null)
+        {
+            _localRotation = Quaternion.Normalize(rotation);
+            _localPosition = position;
+        }
+        else
+        {
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
+            Matrix4x4.Invert(Parent.WorldMatrix, out var inverse);
+            _localPosition = Vector3.Transform(position, inverse);
+        }
+
+        MarkDirty();
     }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
@@ -231,12 +258,20 @@ public sealed partial class Transform : EngineObject
     }
 
     // A dirty transform's descendants are all dirty already (a clean one rebuilt its ancestors first),
-    // so the walk stops at the first subtree that is.
+    // so the walk stops at the first subtree that is, for the world pose and the version alike.
     private void MarkWorldDirty()
     {
-        if (_worldDirty) return;
+        if (_worldDirty && _versionDirty) return;
         _worldDirty = true;
+        _versionDirty = true;
         foreach (var child in _children) child.MarkWorldDirty();
+    }
+
+    private void MarkVersionDirty()
+    {
+        if (_versionDirty) return;
+        _versionDirty = true;
+        foreach (var child in _children) child.MarkVersionDirty();
     }
 
     // Under a new parent the version must still only grow, whatever the new parent's count.

@@ -84,6 +84,7 @@ public sealed class EnemyController : Component
         if (IsDead) return;
         // A struck enemy's bones must take the blow, whether or not a stop has woken it.
         ragdollController?.Wake();
+        ragdollController?.Disturb();
         health = Math.Clamp(health - damage, 0f, 100f);
         if (health <= 0f)
         {

@@ -7,7 +7,8 @@ namespace Knuckle_Way.Scripts;
 /// through <see cref="bones"/> (tapering from <see cref="rootRadius"/> to <see cref="endRadius"/>)
 /// closed by a low-poly fist of <see cref="fistRadius"/> around the last bone. The vertices are
 /// rewritten in place after the chain has been posed each frame, so it follows every stretch and
-/// sway without allocating; a hidden renderer is not rebuilt. Each instance owns its mesh (a copy
+/// sway without allocating; a hidden renderer is not rebuilt, and while no host draws the frames
+/// the vertices are written only when <see cref="Mesh"/> is read. Each instance owns its mesh (a copy
 /// makes its own on creation).
 /// </summary>
 [ExecutionOrder(110)]
@@ -36,21 +37,41 @@ public sealed class ArmTube : Component
     private Mesh? _mesh;
     private Vector3[] _joints = [];
     private Vector3[] _fistPoints = [];
+    private RenderWorld? _renderWorld;
+    private bool _stale;
 
-    /// <summary>The mesh this instance writes (null until created).</summary>
-    public Mesh? Mesh => _mesh;
+    /// <summary>The mesh this instance writes (null until created), up to date with the bones' pose.</summary>
+    public Mesh? Mesh
+    {
+        get
+        {
+            if (_stale) Rebuild();
+            return _mesh;
+        }
+    }
 
-    protected override void OnCreated() => EnsureMesh();
+    protected override void OnCreated()
+    {
+        _renderWorld = Runtime.GetSystem<RenderWorld>();
+        EnsureMesh();
+    }
 
     protected override void OnLateFrame()
     {
         if (renderer is null || !renderer.IsDrawn) return;
+        if (_renderWorld is { HasViewer: false })
+        {
+            _stale = true;
+            return;
+        }
+
         Rebuild();
     }
 
     /// <summary>Writes the vertices for the bones' current pose.</summary>
     public void Rebuild()
     {
+        _stale = false;
         if (!EnsureMesh()) return;
         for (var i = 0; i < bones.Length; i++)
             if (!EngineObject.Exists(bones[i])) return;

@@ -138,6 +138,38 @@ public class RagdollTests
         Assert.True(worst < 0.1f, $"a bone lagged {worst} m behind the walk");
     }
 
+    [Fact]
+    public void A_ragdoll_woken_from_rest_follows_its_walk_exactly_as_kinematic_bones_until_struck_and_follows_again_once_back_on_its_pose()
+    {
+        var enemy = new Enemy(Vector3.Zero);
+        enemy.Host.StepSeconds(0.5f);
+        enemy.Ragdoll.Rest();
+        enemy.Host.StepSeconds(0.5f);
+        enemy.Ragdoll.Wake();
+        enemy.Animator.Play("Walk");
+        enemy.Host.StepSeconds(0.5f);
+
+        Assert.True(enemy.Ragdoll.IsFollowing);
+        Assert.All(enemy.Bodies, b => Assert.True(b.isKinematic, $"{b.Object.Name} is simulated while nothing touched it"));
+        foreach (var name in HumanoidRagdoll.SimulatedBones) Assert.True(enemy.Deviation(name) < 1e-3f, $"{name} is off the walk");
+
+        // Struck, as the game's enemies are: it stands stunned for a moment.
+        enemy.Ragdoll.Strike(enemy.Bone(HumanoidSkeleton.Head), new Vector3(0f, 0f, 25f));
+        enemy.Animator.Play("Idle");
+        Assert.False(enemy.Ragdoll.IsFollowing);
+        Assert.All(enemy.Bodies, b => Assert.False(b.isKinematic));
+        var farthest = 0f;
+        for (var frame = 0; frame < 20; frame++)
+        {
+            enemy.Host.Step();
+            farthest = MathF.Max(farthest, enemy.Deviation(HumanoidSkeleton.Head));
+        }
+
+        Assert.True(farthest > 0.1f, $"the struck head moved only {farthest} m");
+        Assert.True(enemy.Host.StepUntil(() => enemy.Ragdoll.IsFollowing, 300), "the ragdoll never went back to following its walk");
+        Assert.Empty(enemy.Log.Errors);
+    }
+
     private static float LowestPoint(RigidBody body)
     {
         var lowest = float.MaxValue;

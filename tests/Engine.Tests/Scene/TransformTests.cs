@@ -93,4 +93,21 @@ public class TransformTests
         Near(new Vector3(0, 3, -1), leaf.Transform.Position);
         Assert.True(leaf.Transform.Version > seen.Where(v => v != leaf.Transform.Version).Max());
     }
+
+    [Fact]
+    public void A_version_read_without_the_pose_still_changes_when_an_ancestor_moves_again()
+    {
+        var root = _host.Create("root");
+        var leaf = _host.Create("leaf", _host.Create("middle", root.Transform).Transform);
+        var versions = new List<int>();
+        for (var i = 1; i <= 3; i++)
+        {
+            // Only the version is read: the world pose below stays unbuilt between the moves.
+            root.Transform.LocalPosition = new Vector3(i, 0, 0);
+            versions.Add(leaf.Transform.Version);
+        }
+
+        Assert.Equal(versions.Distinct(), versions);
+        Near(new Vector3(3, 0, 0), leaf.Transform.Position);
+    }
 }
