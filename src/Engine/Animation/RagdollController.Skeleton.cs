@@ -106,6 +106,10 @@ public sealed partial class RagdollController
     }
 
     /// <summary>Switches gravity, drives and their torque when the mode or the strength changed.</summary>
+    // A figure lying free comes to rest within a second or two of falling; nearly still for this long,
+    // it looks no different asleep, and the library stops simulating its bones and joints sooner.
+    private const float FreeSleepDelay = 0.3f;
+
     private void ApplyMode()
     {
         if (_bodies.Length == 0) return;
@@ -114,6 +118,7 @@ public sealed partial class RagdollController
         foreach (var bone in _bodies)
         {
             bone.Body.useGravity = _free;
+            bone.Body.SleepDelay = _free ? FreeSleepDelay : RigidBody.DefaultSleepDelay;
             if (bone.Joint is null) continue;
             bone.Joint.DriveMaximumTorque = strength * torquePerKilogram * bone.CarriedMass;
             bone.Joint.DriveEnabled = !_free && strength > 0f;

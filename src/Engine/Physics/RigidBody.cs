@@ -35,7 +35,39 @@ public sealed class RigidBody : Component
 
     internal readonly List<Collider> Colliders = [];
 
-    internal JBody? Body { get; set; }
+    internal JBody? Body
+    {
+        get => _body;
+        set
+        {
+            _body = value;
+            if (value is not null && _sleepDelay != DefaultSleepDelay) value.DeactivationTime = TimeSpan.FromSeconds(_sleepDelay);
+        }
+    }
+
+    private JBody? _body;
+
+    /// <summary>Seconds a body stays below its sleep speeds before it may sleep, unless told otherwise.</summary>
+    public const float DefaultSleepDelay = 1f;
+
+    private float _sleepDelay = DefaultSleepDelay;
+
+    /// <summary>
+    /// Seconds the body (with all it touches or is joined to) must stay nearly still before it sleeps
+    /// (default <see cref="DefaultSleepDelay"/>); kept when the body is rebuilt.
+    /// </summary>
+    public float SleepDelay
+    {
+        get => _sleepDelay;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A rigid body's sleep delay must be a finite number of seconds, 0 or more.");
+            if (value == _sleepDelay) return;
+            _sleepDelay = value;
+            _body?.DeactivationTime = TimeSpan.FromSeconds(value);
+        }
+    }
 
     internal PhysicsSystem? System { get; set; }
 

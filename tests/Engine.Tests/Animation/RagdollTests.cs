@@ -99,6 +99,35 @@ public class RagdollTests
         Assert.Empty(enemy.Log.Errors);
     }
 
+    [Fact]
+    public void A_free_ragdoll_that_has_come_to_rest_sleeps_soon_after_and_a_live_one_keeps_the_usual_delay()
+    {
+        var enemy = new Enemy(new Vector3(0f, 1f, 0f));
+        enemy.Root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.25f);
+        enemy.Host.Step();
+        enemy.Ragdoll.poseStrength = 0.1f;
+        enemy.Ragdoll.MakeFree(1f, 0f);
+        enemy.Animator.CrossFade("Death", 0.25f);
+
+        var frames = 0;
+        while (enemy.Bodies.Any(b => !b.IsSleeping) && frames < 600)
+        {
+            enemy.Host.Step();
+            frames++;
+        }
+
+        // Fallen and settled, it sleeps about 2.4 s after going free; the usual second's wait makes it about 3.1 s.
+        Assert.InRange(frames, 60, 160);
+        var hips = enemy.Bone(HumanoidSkeleton.Hips).Transform.Position;
+        enemy.Host.Step(30);
+        Assert.Equal(hips, enemy.Bone(HumanoidSkeleton.Hips).Transform.Position);
+
+        enemy.Ragdoll.MakeAlive();
+        enemy.Host.Step();
+        Assert.All(enemy.Bodies, b => Assert.Equal(RigidBody.DefaultSleepDelay, b.SleepDelay));
+        Assert.Empty(enemy.Log.Errors);
+    }
+
     [Theory]
     [InlineData(HumanoidSkeleton.Head, 25f)]
     [InlineData(HumanoidSkeleton.LeftForeArm, 25f)]

@@ -109,4 +109,42 @@ public sealed class RigidBodyTests
         Assert.Equal(0.5f, pusher.WorldCenterOfMass.X, 2);
         Assert.True(pushed.Transform.Position.X > 1.2f, $"pushed to {pushed.Transform.Position.X}");
     }
+    [Fact]
+    public void A_shorter_sleep_delay_puts_a_resting_body_to_sleep_sooner_whether_set_before_or_after_the_body_is_built()
+    {
+        static int FramesUntilAsleep(float? delay, bool setBeforeBuilt)
+        {
+            var f = new PhysicsFixture();
+            f.Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f));
+            var ball = f.Ball("Ball", new Vector3(0f, 0.5f, 0f));
+            if (delay is { } d && setBeforeBuilt) ball.SleepDelay = d;
+            f.Host.Step();
+            if (delay is { } late && !setBeforeBuilt) ball.SleepDelay = late;
+            for (var frame = 1; frame < 300; frame++)
+            {
+                if (ball.IsSleeping) return frame;
+                f.Host.Step();
+            }
+
+            return int.MaxValue;
+        }
+
+        var byDefault = FramesUntilAsleep(null, false);
+        Assert.InRange(byDefault, 45, 75); // about the default second, at 50 steps a second
+        foreach (var setBeforeBuilt in new[] { true, false })
+            Assert.InRange(FramesUntilAsleep(0.2f, setBeforeBuilt), 8, byDefault - 30);
+    }
+
+    [Theory]
+    [InlineData(-0.1f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_sleep_delay_that_is_not_a_finite_number_of_seconds_is_refused(float delay)
+    {
+        var f = new PhysicsFixture();
+        var ball = f.Ball("Ball", Vector3.Zero);
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => ball.SleepDelay = delay);
+        Assert.Contains("sleep delay", error.Message);
+        Assert.Equal(RigidBody.DefaultSleepDelay, ball.SleepDelay);
+    }
 }
