@@ -10,9 +10,7 @@ public sealed partial class RagdollController
     // springs and joints; once every bone is back on its animated pose they follow again.
     private const float FollowPositionTolerance = 0.03f;
     private const float FollowAngleTolerance = 0.09f; // radians, about 5°
-    // The drives close in without overshooting: a figure a few frames on its pose stays there, and the
-    // sooner it follows the sooner the library stops solving its joints.
-    private const float SettledSecondsBeforeFollowing = 0.1f;
+    private const float SettledSecondsBeforeFollowing = 0.3f;
 
     private bool _following;
     // A new skeleton stands on its built pose, as good as any to start following from.
