@@ -1,4 +1,5 @@
 using Jitter2.Collision;
+using Jitter2.Dynamics;
 
 namespace KnuckleWay.Engine;
 
@@ -20,15 +21,21 @@ internal sealed class ContactFilter(PhysicsSystem system) : IBroadPhaseFilter
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
-        var joined = AreJoined(a.RigidBody.RigidBodyId, b.RigidBody.RigidBodyId);
         if (a.IsTrigger || b.IsTrigger)
         {
-            // Parts of one jointed figure do not set off each other's triggers either.
-            if (!joined) system.OfferTriggerPair(a, b);
+            // Parts of one jointed figure do not set off each other's triggers either: the physics
+            // system asks that once per pair when it tests the pair, so it is not asked here too.
+            system.OfferTriggerPair(a, b);
             return false;
         }
 
-        return !joined;
+        // The library drops a pair with nothing awake or nothing dynamic right after this filter; such
+        // pairs, most of those whose boxes meet in a step, need no look-up of the joined pairs.
+        var bodyA = a.RigidBody;
+        var bodyB = b.RigidBody;
+        if (!bodyA.IsActive && !bodyB.IsActive) return false;
+        if (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic) return false;
+        return !AreJoined(bodyA.RigidBodyId, bodyB.RigidBodyId);
     }
 
     private static (ulong, ulong) Key(ulong a, ulong b) => a < b ? (a, b) : (b, a);
