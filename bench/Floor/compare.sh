@@ -6,6 +6,7 @@
 #   GAME_ARGS overrides the game's options (default: a level-20 autoplay, uncapped and mute).
 #   Give the floor the game's draws and triangles (the game's report: meshDrawsMax, trianglesDrawnMax),
 #   e.g. -- --draws 399 --tris-per-draw 84 --merged-draws 10 --spheres-per-merged 9
+#   or the game's own frame, written by bench/FrameDump: -- --frame /abs/path/l20.frame
 set -u
 APP=$1; ROUNDS=${2:-5}; SECS=${3:-20}; shift $(( $# < 3 ? $# : 3 )); [ "${1:-}" = "--" ] && shift
 HERE=$(cd "$(dirname "$0")" && pwd)
