@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Alternates a game run with the floor program under one X server and prints each round's frame times
-# and the game/floor ratios (mean frame and p50), then their medians.
+# and the game/floor ratios (mean frame, p50, and the mean of the game's steady-play frames: past its
+# warm-up and outside loads, so its boot screen and level loads do not flatter it), then their medians.
 # usage: bench/Floor/compare.sh APP_DLL [ROUNDS=5] [SECONDS=20] [-- floor options]
 #   DISPLAY must be set (e.g. Xvfb :83 -screen 0 1280x1024x24 &; export DISPLAY=:83).
 #   GAME_ARGS overrides the game's options (default: a level-20 autoplay, uncapped and mute).
@@ -20,13 +21,14 @@ done
 python3 - "$OUT" "$ROUNDS" <<'PY'
 import json, sys, statistics
 out, n = sys.argv[1], int(sys.argv[2])
-print("round  game fps  game p50/p95/p99 ms       floor fps  floor p50/p95/p99 ms      game/floor mean  p50")
-means, p50s = [], []
+print("round  game fps  game p50/p95/p99 ms       floor fps  floor p50/p95/p99 ms      game/floor mean  p50  steady")
+means, p50s, steadies = [], [], []
 for r in range(1, n + 1):
     g = json.load(open(f"{out}/game{r}.json")); f = json.load(open(f"{out}/floor{r}.json"))
     gm = 1000 / g["framesPerSecond"]; gp = g["frameMilliseconds"]
     means.append(gm / f["meanMs"]); p50s.append(gp["p50"] / f["p50"])
+    steadies.append(1000 / g["steadyPlayFramesPerSecond"] / f["meanMs"] if g.get("steadyPlayFramesPerSecond") else float("nan"))
     print(f"{r:5}  {g['framesPerSecond']:8.1f}  {gp['p50']:6.2f}/{gp['p95']:6.2f}/{gp['p99']:6.2f}   {f['framesPerSecond']:9.1f}  {f['p50']:6.2f}/{f['p95']:6.2f}/{f['p99']:6.2f}"
-          f"   {means[-1]:5.2f}  {p50s[-1]:5.2f}  (game draws {g.get('meshDrawsMax')} tris {g.get('trianglesDrawnMax')}; floor draws {f['draws']} tris {f['trianglesPerFrame']})")
-print(f"median ratio: mean frame {statistics.median(means):.3f}, p50 {statistics.median(p50s):.3f}")
+          f"   {means[-1]:5.2f}  {p50s[-1]:5.2f}  {steadies[-1]:5.2f}  (game draws {g.get('meshDrawsMax')} tris {g.get('trianglesDrawnMax')}; floor draws {f['draws']} tris {f['trianglesPerFrame']})")
+print(f"median ratio: mean frame {statistics.median(means):.3f}, p50 {statistics.median(p50s):.3f}, steady-play mean {statistics.median(steadies):.3f}")
 PY
