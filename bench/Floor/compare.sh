@@ -30,5 +30,10 @@ for r in range(1, n + 1):
     steadies.append(1000 / g["steadyPlayFramesPerSecond"] / f["meanMs"] if g.get("steadyPlayFramesPerSecond") else float("nan"))
     print(f"{r:5}  {g['framesPerSecond']:8.1f}  {gp['p50']:6.2f}/{gp['p95']:6.2f}/{gp['p99']:6.2f}   {f['framesPerSecond']:9.1f}  {f['p50']:6.2f}/{f['p95']:6.2f}/{f['p99']:6.2f}"
           f"   {means[-1]:5.2f}  {p50s[-1]:5.2f}  {steadies[-1]:5.2f}  (game draws {g.get('meshDrawsMax')} tris {g.get('trianglesDrawnMax')}; floor draws {f['draws']} tris {f['trianglesPerFrame']})")
+    ph, sf = g.get("steadyPhaseMilliseconds") or {}, g.get("steadyFrames") or 0
+    if sf and "drawMs" in f:
+        rest = sum(v for k, v in ph.items() if k not in ("draw", "present")) / sf
+        print(f"       per steady frame: game draw {ph.get('draw', 0) / sf:6.2f} present {ph.get('present', 0) / sf:6.2f} rest {rest:5.2f} ms;"
+              f" floor draw {f['drawMs']:6.2f} present {f['presentMs']:6.2f} ms")
 print(f"median ratio: mean frame {statistics.median(means):.3f}, p50 {statistics.median(p50s):.3f}, steady-play mean {statistics.median(steadies):.3f}")
 PY
