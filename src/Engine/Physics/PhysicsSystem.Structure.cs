@@ -83,7 +83,7 @@ public sealed partial class PhysicsSystem
     // level start, a part that becomes a body) then builds no new one in play.
     private void Park(RigidBody rb, JBody body)
     {
-        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        RemoveAllShapes(body);
         _parkedContacts.Clear();
         foreach (var contact in body.Contacts) _parkedContacts.Add(contact);
         foreach (var contact in _parkedContacts) World.Remove(contact);
@@ -108,6 +108,13 @@ public sealed partial class PhysicsSystem
         rb.Body = body;
         rb.ParkedBody = null;
         rb.ParkedIn = null;
+    }
+
+    // One by one from the back: the library's own clearing copies its shape list first, 64 bytes a shape.
+    private static void RemoveAllShapes(JBody body)
+    {
+        var shapes = body.Shapes;
+        for (var i = shapes.Count - 1; i >= 0; i--) body.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
     }
 
     /// <summary>Removes the library body a switched-off component kept, when the component is destroyed.</summary>
@@ -172,7 +179,7 @@ public sealed partial class PhysicsSystem
     private static void BuildShapes(RigidBody rb)
     {
         var body = rb.Body!;
-        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        RemoveAllShapes(body);
         var t = rb.Transform;
         var position = t.Position;
         var inverse = Quaternion.Conjugate(t.Rotation);

@@ -54,9 +54,8 @@ public sealed class BodySwitchTests
         f.Host.Step(1);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        // A new library body with its reserved room and shape is about 2 KB; the library's own island
-        // bookkeeping on waking may take a few bytes.
-        Assert.True(allocated <= 128, $"switching a body on again allocated {allocated} B");
+        // A new library body with its reserved room and shape is about 1.2 KB.
+        Assert.Equal(0, allocated);
         Assert.Equal(libraryBodies, f.Physics.World.RigidBodies.Count);
         ball.Object.SetActive(false);
         f.Host.Runtime.DestroyImmediately(ball.Object);
