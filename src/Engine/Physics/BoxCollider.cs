@@ -15,6 +15,9 @@ public sealed class BoxCollider : Collider
         return new BoxShape(s.X, s.Y, s.Z);
     }
 
+    internal override bool Fits(RigidBodyShape shape, Vector3 scale) =>
+        shape is BoxShape box && box.Size == Vector3.Max(Abs(size * scale), new Vector3(1e-3f)).ToJ();
+
     internal override float Volume(Vector3 scale)
     {
         var s = Abs(size * scale);

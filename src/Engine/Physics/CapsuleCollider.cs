@@ -23,6 +23,12 @@ public sealed class CapsuleCollider : Collider
         return new CapsuleShape(MathF.Max(1e-3f, r), MathF.Max(1e-3f, length));
     }
 
+    internal override bool Fits(RigidBodyShape shape, Vector3 scale)
+    {
+        var (r, length) = Scaled(scale);
+        return shape is CapsuleShape capsule && capsule.Radius == MathF.Max(1e-3f, r) && capsule.Length == MathF.Max(1e-3f, length);
+    }
+
     internal override Quaternion BaseRotation => axis switch
     {
         CapsuleAxis.X => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f),

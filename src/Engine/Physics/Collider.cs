@@ -45,6 +45,15 @@ public abstract class Collider : Component
     /// <summary>The shape in the collider's own frame with its centre at the origin, scaled.</summary>
     internal abstract RigidBodyShape CreateBaseShape(Vector3 scale);
 
+    /// <summary>Whether <paramref name="shape"/> is what <see cref="CreateBaseShape"/> would make for this scale now.</summary>
+    internal abstract bool Fits(RigidBodyShape shape, Vector3 scale);
+
+    /// <summary>
+    /// The shape this collider last had in a body, kept when it left the body: built again with the
+    /// same parameters (the usual case for a part switched off and on), it is placed anew instead of copied.
+    /// </summary>
+    internal ColliderShape? SpareShape { get; set; }
+
     /// <summary>Local rotation of the base shape (capsules lie along Y).</summary>
     internal virtual Quaternion BaseRotation => Quaternion.Identity;
 

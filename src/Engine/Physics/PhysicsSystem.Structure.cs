@@ -1,11 +1,14 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace KnuckleWay.Engine;
 
 public sealed partial class PhysicsSystem
 {
+    private readonly List<Arbiter> _parkedContacts = [];
+
     // Applies every add, remove and re-homing since the last call. Runs only after structural changes,
     // so it may allocate (new shapes).
     private void SyncStructure()
@@ -39,10 +42,15 @@ public sealed partial class PhysicsSystem
                 rb.Depth = DepthOf(rb.Transform);
                 if (rb.Body is null)
                 {
-                    rb.Body = World.CreateRigidBody();
-                    rb.Body.Tag = rb;
+                    if (rb.ParkedBody is { } parked) Unpark(rb, parked);
+                    else
+                    {
+                        rb.Body = World.CreateRigidBody();
+                        ReserveContactRoom(rb.Body);
+                    }
+
+                    rb.Body!.Tag = rb;
                     rb.ShapesDirty = true;
-                    ReserveContactRoom(rb.Body);
                     rb.AppliedDamping = (float.NaN, float.NaN);
                 }
 
@@ -68,6 +76,53 @@ public sealed partial class PhysicsSystem
                 Faults.Report(Runtime, joint, "joint", ex);
             }
         }
+    }
+
+    // A body switched off keeps its library body (and the room reserved in it) out of the simulation:
+    // no shapes, no contacts, static and at rest. Switching it on again (a character's body at each
+    // level start, a part that becomes a body) then builds no new one in play.
+    private void Park(RigidBody rb, JBody body)
+    {
+        RemoveAllShapes(body);
+        _parkedContacts.Clear();
+        foreach (var contact in body.Contacts) _parkedContacts.Add(contact);
+        foreach (var contact in _parkedContacts) World.Remove(contact);
+        _parkedContacts.Clear();
+        if (body.MotionType != MotionType.Static)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+
+        body.Force = JVector.Zero;
+        body.Torque = JVector.Zero;
+        body.MotionType = MotionType.Static;
+        rb.ParkedBody = body;
+        rb.ParkedIn = this;
+    }
+
+    // Back as a new body would be: dynamic until its settings apply, at rest, shapes rebuilt.
+    private static void Unpark(RigidBody rb, JBody body)
+    {
+        body.MotionType = MotionType.Dynamic;
+        rb.Body = body;
+        rb.ParkedBody = null;
+        rb.ParkedIn = null;
+    }
+
+    // One by one from the back: the library's own clearing copies its shape list first, 64 bytes a shape.
+    private static void RemoveAllShapes(JBody body)
+    {
+        var shapes = body.Shapes;
+        for (var i = shapes.Count - 1; i >= 0; i--) body.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
+    }
+
+    /// <summary>Removes the library body a switched-off component kept, when the component is destroyed.</summary>
+    internal void Discard(RigidBody rb)
+    {
+        if (rb.ParkedBody is { } body) World.Remove(body);
+        rb.ParkedBody = null;
+        rb.ParkedIn = null;
     }
 
     private static RigidBody? FindOwner(Collider c)
@@ -124,7 +179,7 @@ public sealed partial class PhysicsSystem
     private static void BuildShapes(RigidBody rb)
     {
         var body = rb.Body!;
-        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        RemoveAllShapes(body);
         var t = rb.Transform;
         var position = t.Position;
         var inverse = Quaternion.Conjugate(t.Rotation);
@@ -145,8 +200,22 @@ public sealed partial class PhysicsSystem
         {
             var ct = c.Transform;
             var rotation = (inverse * ct.Rotation * c.BaseRotation).ToJMatrix();
-            var shape = new ColliderShape(c, c.CreateBaseShape(ct.LossyScale), (LocalCentre(c, position, inverse) - com).ToJ(), rotation);
+            var translation = (LocalCentre(c, position, inverse) - com).ToJ();
+            var scale = ct.LossyScale;
+            ColliderShape shape;
+            if (c.SpareShape is { RigidBody: null } spare && c.Fits(spare.OriginalShape, scale))
+            {
+                shape = spare;
+                shape.Translation = translation;
+                shape.Transformation = rotation;
+            }
+            else
+            {
+                shape = new ColliderShape(c, c.CreateBaseShape(scale), translation, rotation);
+            }
+
             c.Shape = shape;
+            c.SpareShape = shape;
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         }
 

@@ -112,11 +112,12 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
 
         body.Colliders.Clear();
-        if (body.Body is not null)
+        if (body.Body is { } libraryBody)
         {
             foreach (var joint in _joints)
                 if (joint.Uses(body)) joint.TearDown(this);
-            World.Remove(body.Body);
+            if (body.IsDestroyed) World.Remove(libraryBody);
+            else Park(body, libraryBody);
             body.Body = null;
         }
 

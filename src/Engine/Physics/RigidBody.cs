@@ -69,6 +69,11 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>The library body kept, out of the simulation, while this component is switched off.</summary>
+    internal JBody? ParkedBody { get; set; }
+
+    internal PhysicsSystem? ParkedIn { get; set; }
+
     internal PhysicsSystem? System { get; set; }
 
     /// <summary>Centre of mass in the object's rotated (unscaled) frame.</summary>
@@ -184,6 +189,8 @@ public sealed class RigidBody : Component
     protected internal override void OnActivated() => Runtime.GetSystem<PhysicsSystem>().Register(this);
 
     protected internal override void OnDeactivated() => System?.Unregister(this);
+
+    protected internal override void OnDestroyed() => ParkedIn?.Discard(this);
 
     private JBody? WithBody()
     {

@@ -11,6 +11,9 @@ public sealed class SphereCollider : Collider
 
     internal override RigidBodyShape CreateBaseShape(Vector3 scale) => new SphereShape(MathF.Max(1e-3f, ScaledRadius(scale)));
 
+    internal override bool Fits(RigidBodyShape shape, Vector3 scale) =>
+        shape is SphereShape sphere && sphere.Radius == MathF.Max(1e-3f, ScaledRadius(scale));
+
     internal override float Volume(Vector3 scale)
     {
         var r = ScaledRadius(scale);

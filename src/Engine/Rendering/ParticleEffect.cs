@@ -108,6 +108,9 @@ public sealed class ParticleEffect : Component
 
     public void Clear() => AliveCount = 0;
 
+    // Its particles are made with the effect (at load, with its scene or level), not at its first burst in play.
+    protected internal override void OnCreated() => EnsurePool();
+
     protected internal override void OnActivated()
     {
         Runtime.GetSystem<RenderWorld>().Add(this);

@@ -85,6 +85,25 @@ public class ParticleAndRigTests
     }
 
     [Fact]
+    public void An_effect_of_a_scene_played_first_in_play_has_its_particles_already()
+    {
+        // A chest's own sparkles: part of its level, played when the chest opens.
+        var host = new HeadlessHost();
+        var template = new SceneObject("Sparkles");
+        var made = template.AddComponent<ParticleEffect>();
+        (made.burstCount, made.maxParticles, made.playOnActivation) = (40, 40, false);
+        var effect = host.Runtime.Instantiate(template).GetComponent<ParticleEffect>()!; // loaded with its level
+        host.StepSeconds(0.1f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        effect.Play();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(40, effect.AliveCount);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_looping_stream_keeps_emitting_at_its_rate_within_its_pool()
     {
         var host = new HeadlessHost();

@@ -3,16 +3,16 @@ namespace Knuckle_Way.Scripts.Tests;
 /// <summary>
 /// Counts bytes: the shipped game, played by the bot through the pointer, copies nothing in the frames
 /// of steady play (no scene or level loading) once a level has been played through, and what is left
-/// stays small. What still allocates: a physics body built in play (a thrown hand's stand-in, a part
-/// switched to a body, about 2.3 KB each) and the physics library's own sets for touching pairs and
-/// islands growing by a few hundred bytes; a copy of any effect, label, coin, hand or gift is larger
-/// than a frame may take here.
+/// stays small. What still allocates: a physics body built in play for the first time (a lost hand's
+/// stand-in, about 2 KB; a body switched off and on again keeps its own) and the physics library's own
+/// sets for touching pairs and islands growing by a few hundred bytes; a copy of any effect, label,
+/// coin, hand or gift, or a body or shape built again, is larger than a frame may take here.
 /// </summary>
 [Collection(AllocationMeasurements.Name)]
 public sealed class SteadyPlayAllocationTests
 {
-    private const long MostBytesInAFrame = 4_096;
-    private const long MostBytesPerResult = 16_384;
+    private const long MostBytesInAFrame = 3_072;
+    private const long MostBytesPerResult = 4_096;
 
     [Theory]
     [InlineData(3)] // a gift chest, a monster chest and traps

@@ -1,0 +1,64 @@
+using System.Numerics;
+
+namespace KnuckleWay.Engine.Tests;
+
+/// <summary>
+/// A body switched off and on again (a character's body at each level start, a part that becomes a
+/// body) is the body it was, out of the world while off, and costs no new library body or shape.
+/// </summary>
+[Collection(AllocationMeasurements.Name)]
+public sealed class BodySwitchTests
+{
+    [Fact]
+    public void A_body_switched_off_leaves_the_world_and_comes_back_at_rest_and_solid()
+    {
+        var f = new PhysicsFixture();
+        f.Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        var ball = f.Ball("Ball", new Vector3(0f, 0.5f, 0f));
+        f.Host.Step(30);
+        ball.Velocity = new Vector3(3f, 0f, 0f);
+
+        ball.Object.SetActive(false);
+        // While off its shape is gone: a ball dropped through its place falls to the floor.
+        var other = f.Ball("Other", new Vector3(0f, 3f, 0f));
+        f.Host.Step(60);
+        Assert.InRange(other.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Equal(0, f.Physics.RayCastAll(new Vector3(3f, 0.5f, 0f), -Vector3.UnitX, 2.4f, []));
+
+        other.Object.SetActive(false);
+        ball.Transform.Position = new Vector3(5f, 2f, 0f);
+        ball.Object.SetActive(true);
+        Assert.Equal(Vector3.Zero, ball.Velocity); // the push from before it was off is gone
+        f.Host.Step(60);
+        Assert.InRange(ball.Transform.Position.X, 4.99f, 5.01f);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f); // it lands on the floor again
+    }
+
+    [Fact]
+    public void Switching_a_body_on_again_makes_no_new_body_and_destroying_it_off_frees_its_library_body()
+    {
+        var f = new PhysicsFixture();
+        var ball = f.Ball("Ball", new Vector3(0f, 10f, 0f));
+        f.Host.Step(2);
+        var libraryBodies = f.Physics.World.RigidBodies.Count;
+        // One round trip first: the runtime's own lists get their room.
+        ball.Object.SetActive(false);
+        f.Host.Step(1);
+        ball.Object.SetActive(true);
+        f.Host.Step(1);
+
+        ball.Object.SetActive(false);
+        f.Host.Step(1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ball.Object.SetActive(true);
+        f.Host.Step(1);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // A new library body with its reserved room and shape is about 1.2 KB.
+        Assert.Equal(0, allocated);
+        Assert.Equal(libraryBodies, f.Physics.World.RigidBodies.Count);
+        ball.Object.SetActive(false);
+        f.Host.Runtime.DestroyImmediately(ball.Object);
+        Assert.Equal(libraryBodies - 1, f.Physics.World.RigidBodies.Count);
+    }
+}
