@@ -4,7 +4,8 @@ using Jitter2.Dynamics;
 namespace KnuckleWay.Engine;
 
 /// <summary>
-/// Broad-phase filter: trigger shapes never make contacts (their pairs go to the physics system, which
+/// Broad-phase filter: colliders on layers told not to meet are dropped first (see
+/// <see cref="PhysicsSystem.IgnoreLayerCollision"/>); trigger shapes never make contacts (their pairs go to the physics system, which
 /// tests them for overlap), and bodies joined by a joint neither collide with each other nor report
 /// each other's triggers.
 /// </summary>
@@ -21,6 +22,7 @@ internal sealed class ContactFilter(PhysicsSystem system) : IBroadPhaseFilter
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+        if (!system.Meet(a.Collider, b.Collider)) return false;
         if (a.IsTrigger || b.IsTrigger)
         {
             // Parts of one jointed figure do not set off each other's triggers either: the physics

@@ -81,6 +81,8 @@ public sealed partial class GameManager : Component
         context.Manager = this;
         Object.SurviveSceneChanges();
         GameSettings = Runtime.Assets.Load<GameSettingsSo>(SettingsPath) ?? MissingSettings();
+        var physics = Runtime.GetSystem<PhysicsSystem>();
+        foreach (var pair in GameSettings.layersThatNeverMeet) physics.IgnoreLayerCollision(pair.a, pair.b);
         Utilities.SetPlayerTransform(playerTransform);
         Runtime.Services.Analytics.MainMenuLoaded();
     }

@@ -43,6 +43,12 @@ public sealed class GameSettingsSo : DataAsset
 
     public string privacyPolicyURL = "https://knuckle-way.example/privacy-policy";
 
+    /// <summary>
+    /// Layers whose colliders the physics never pairs: pairs no component acts on (a fist and its own
+    /// character, fist and fist) then cost no overlap test. Applied when the game manager starts.
+    /// </summary>
+    public List<LayerPair> layersThatNeverMeet = [];
+
     /// <summary>Shows the frame-rate readout; off unless the player asks for it.</summary>
     public bool showFrameRate;
 
