@@ -79,11 +79,13 @@ internal sealed class TextureCache : IDisposable
         }
 
         if (gpu.Id == 0) return White;
-        if (texture.Repeat)
-        {
-            GenTextureMipmaps(ref gpu);
-            SetTextureWrap(gpu, TextureWrap.Repeat);
-        }
+        // Only a smooth repeating texture gets mipmaps. Given a chain, the library's point filter picks
+        // the nearest level when minified, and under the software rasteriser each draw binding such a
+        // texture cost about a millisecond (the 8×8 face texture: 1.2 ms a draw with a chain, 0.02 ms
+        // without). A blocky texture is drawn from its own texels at any distance; the face textures,
+        // halves of one colour each, look the same either way until the face is a pixel or two wide.
+        if (texture.Repeat && texture.Smooth) GenTextureMipmaps(ref gpu);
+        if (texture.Repeat) SetTextureWrap(gpu, TextureWrap.Repeat);
 
         SetTextureFilter(gpu, texture.Smooth ? (texture.Repeat ? TextureFilter.Trilinear : TextureFilter.Bilinear) : TextureFilter.Point);
         return gpu;
