@@ -217,11 +217,9 @@ internal sealed unsafe class FrameFloor
         }
 
         if (gpu.Id == 0) return _white;
-        if (t.Repeat)
-        {
-            GenTextureMipmaps(ref gpu);
-            SetTextureWrap(gpu, TextureWrap.Repeat);
-        }
+        // As the game loads its textures: mipmaps only for smooth repeating ones.
+        if (t.Repeat && t.Smooth) GenTextureMipmaps(ref gpu);
+        if (t.Repeat) SetTextureWrap(gpu, TextureWrap.Repeat);
 
         SetTextureFilter(gpu, t.Smooth ? (t.Repeat ? TextureFilter.Trilinear : TextureFilter.Bilinear) : TextureFilter.Point);
         return gpu;
