@@ -5,7 +5,7 @@ namespace KnuckleWay.Engine;
 
 /// <summary>
 /// Broad-phase filter: colliders on layers told not to meet are dropped first (see
-/// <see cref="PhysicsSystem.IgnoreLayerCollision"/>); trigger shapes never make contacts (their pairs go to the physics system, which
+/// <see cref="PhysicsSystem.KeepLayersApart"/>); trigger shapes never make contacts (their pairs go to the physics system, which
 /// tests them for overlap), and bodies joined by a joint neither collide with each other nor report
 /// each other's triggers.
 /// </summary>

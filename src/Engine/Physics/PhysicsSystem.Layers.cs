@@ -6,15 +6,15 @@ public sealed partial class PhysicsSystem
     private readonly int[] _layersMeeting = NewLayerMatrix();
 
     /// <summary>
-    /// Stops (or, with <paramref name="ignore"/> false, restores) the pairing of colliders on layers
+    /// Stops (or, with <paramref name="apart"/> false, restores) the pairing of colliders on layers
     /// <paramref name="a"/> and <paramref name="b"/>: the broad phase drops such pairs before any exact
     /// test, so they make no contacts and no trigger reports. Queries are not affected.
     /// </summary>
-    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    public void KeepLayersApart(int a, int b, bool apart = true)
     {
         CheckLayer(a, nameof(a));
         CheckLayer(b, nameof(b));
-        if (ignore)
+        if (apart)
         {
             _layersMeeting[a] &= ~Layers.Mask(b);
             _layersMeeting[b] &= ~Layers.Mask(a);

@@ -52,7 +52,7 @@ public static class StaticMeshMerger
                 if (end == start) end++; // a single mesh of the maximum size goes alone (it cannot be larger)
                 if (end - start > 1)
                 {
-                    Place(scene, world, group, start, end, Bake(group, start, end, vertices, indices, withColours, made));
+                    Place(scene, group, start, end, Bake(group, start, end, vertices, indices, withColours, made));
                     merged += end - start;
                     made++;
                 }
@@ -124,7 +124,7 @@ public static class StaticMeshMerger
         return merged;
     }
 
-    private static void Place(Scene scene, RenderWorld world, List<MeshRenderer> group, int start, int end, Mesh mesh)
+    private static void Place(Scene scene, List<MeshRenderer> group, int start, int end, Mesh mesh)
     {
         var material = group[start].material;
         var holder = new SceneObject(BatchPrefix + (material?.name ?? "Material"));

@@ -38,14 +38,14 @@ public sealed partial class Transform : EngineObject
     /// <summary>Position of this object relative to its parent's pose.</summary>
     public int SiblingIndex => Parent?._children.IndexOf(this) ?? Object.Scene?.IndexOfRoot(Object) ?? 0;
 
+    /// <summary>Grows on every change of this transform's own local pose (not its ancestors').</summary>
+    internal int LocalVersion => _ownVersion;
+
     /// <summary>
     /// Grows on every change of this pose or an ancestor's; lets systems that mirror poses
     /// (physics, drawing) skip objects that did not move. It is this transform's own count of changes
     /// plus its parent's version, so a move reaches a whole subtree without visiting it.
     /// </summary>
-    /// <summary>Grows on every change of this transform's own local pose (not its ancestors').</summary>
-    internal int LocalVersion => _ownVersion;
-
     public int Version
     {
         get
@@ -95,17 +95,7 @@ public sealed partial class Transform : EngineObject
     public Vector3 Position
     {
         get => WorldMatrix.Translation;
-        set
-        {
-            if (Parent is null)
-            {
-                LocalPosition = value;
-                return;
-            }
-
-            Matrix4x4.Invert(Parent.WorldMatrix, out var inverse);
-            LocalPosition = Vector3.Transform(value, inverse);
-        }
+        set => LocalPosition = LocalPositionOf(value);
     }
 
     public Quaternion Rotation
@@ -115,7 +105,7 @@ public sealed partial class Transform : EngineObject
             if (_worldDirty) Rebuild();
             return _worldRotation;
         }
-        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+        set => LocalRotation = LocalRotationOf(value);
     }
 
     public Vector3 EulerAnglesWorld
@@ -143,22 +133,18 @@ public sealed partial class Transform : EngineObject
     }
 
     /// <summary>Both world pose parts at once: the same local pose as setting each, as one change.</summary>
-    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
-    {
-        if (Parent is null)
-        {
-            _localRotation = Quaternion.Normalize(rotation);
-            _localPosition = position;
-        }
-        else
-        {
-            _localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
-            Matrix4x4.Invert(Parent.WorldMatrix, out var inverse);
-            _localPosition = Vector3.Transform(position, inverse);
-        }
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation) =>
+        SetLocalPose(LocalPositionOf(position), LocalRotationOf(rotation));
 
-        MarkDirty();
+    // A world position and rotation as this transform's local ones under its parent.
+    private Vector3 LocalPositionOf(Vector3 world)
+    {
+        if (Parent is null) return world;
+        Matrix4x4.Invert(Parent.WorldMatrix, out var inverse);
+        return Vector3.Transform(world, inverse);
     }
+
+    private Quaternion LocalRotationOf(Quaternion world) => Parent is null ? world : Quaternion.Inverse(Parent.Rotation) * world;
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
 

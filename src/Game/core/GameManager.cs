@@ -82,7 +82,7 @@ public sealed partial class GameManager : Component
         Object.SurviveSceneChanges();
         GameSettings = Runtime.Assets.Load<GameSettingsSo>(SettingsPath) ?? MissingSettings();
         var physics = Runtime.GetSystem<PhysicsSystem>();
-        foreach (var pair in GameSettings.layersThatNeverMeet) physics.IgnoreLayerCollision(pair.a, pair.b);
+        foreach (var pair in GameSettings.layersThatNeverMeet) physics.KeepLayersApart(pair.a, pair.b);
         Utilities.SetPlayerTransform(playerTransform);
         Runtime.Services.Analytics.MainMenuLoaded();
     }

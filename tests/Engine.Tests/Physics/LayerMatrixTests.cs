@@ -20,8 +20,8 @@ public sealed class LayerMatrixTests
         var still = f.Box("Still", new Vector3(0f, 10f, 0f), new Vector3(1f), trigger: true, layer: Zones);
         var atZone = zone.Object.AddComponent<TriggerRecorder>();
         var atStill = still.Object.AddComponent<TriggerRecorder>();
-        f.Physics.IgnoreLayerCollision(Zones, Movers);
-        f.Physics.IgnoreLayerCollision(Zones, Zones);
+        f.Physics.KeepLayersApart(Zones, Movers);
+        f.Physics.KeepLayersApart(Zones, Zones);
 
         var tests = 0;
         for (var i = 0; i < 50; i++)
@@ -38,8 +38,8 @@ public sealed class LayerMatrixTests
         Assert.False(f.Physics.LayersMeet(Movers, Zones));
 
         // Both now sit inside their partners; once the layers meet again, the next steps report them.
-        f.Physics.IgnoreLayerCollision(Movers, Zones, ignore: false);
-        f.Physics.IgnoreLayerCollision(Zones, Zones, ignore: false);
+        f.Physics.KeepLayersApart(Movers, Zones, apart: false);
+        f.Physics.KeepLayersApart(Zones, Zones, apart: false);
         mover.Transform.Position += new Vector3(0.01f, 0f, 0f);
         moved.Transform.Position += new Vector3(0.01f, 0f, 0f);
         f.Host.Step(2);
@@ -55,7 +55,7 @@ public sealed class LayerMatrixTests
         var ghost = f.Ball("Ghost", new Vector3(-2f, 2f, 0f));
         ghost.Object.Layer = Movers;
         var resting = f.Ball("Resting", new Vector3(2f, 2f, 0f));
-        f.Physics.IgnoreLayerCollision(Movers, Zones);
+        f.Physics.KeepLayersApart(Movers, Zones);
         f.Host.Step(60);
         Assert.True(ghost.Transform.Position.Y < -3f, $"ghost stopped at {ghost.Transform.Position.Y}");
         Assert.InRange(resting.Transform.Position.Y, 0.9f, 1.1f);
@@ -67,7 +67,7 @@ public sealed class LayerMatrixTests
     public void A_layer_outside_0_to_31_is_refused(int a, int b)
     {
         var physics = new PhysicsFixture().Physics;
-        Assert.Throws<ArgumentOutOfRangeException>(() => physics.IgnoreLayerCollision(a, b));
+        Assert.Throws<ArgumentOutOfRangeException>(() => physics.KeepLayersApart(a, b));
         Assert.Throws<ArgumentOutOfRangeException>(() => physics.LayersMeet(a, b));
     }
 }
