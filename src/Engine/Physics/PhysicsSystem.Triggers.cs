@@ -16,6 +16,7 @@ public sealed partial class PhysicsSystem
     private HashSet<ulong> _previous = [];
     private List<(Collider Trigger, Collider Other)> _previousPairs = new(64);
     private readonly List<Collider> _movedStatics = new(16);
+    private readonly List<Collider> _partnerSearches = new(4);
     private long _nextRegistration;
     private uint _lastPairId;
 
@@ -89,15 +90,32 @@ public sealed partial class PhysicsSystem
     {
         foreach (var moved in _movedStatics)
         {
-            if (moved.Shape is not { } shape || moved.StaticBody is null) continue;
-            _candidates.Clear();
-            World.DynamicTree.Query(_candidates, shape.WorldBoundingBox);
-            foreach (var proxy in _candidates)
-                if (proxy is ColliderShape other && other != shape && (other.IsTrigger || shape.IsTrigger)) OfferTriggerPair(shape, other);
+            if (moved.Shape is { } shape && moved.StaticBody is not null) OfferPartners(shape);
         }
 
         _movedStatics.Clear();
+        foreach (var collider in _partnerSearches)
+            if (collider.Shape is { } shape) OfferPartners(shape);
+        _partnerSearches.Clear();
         _candidates.Clear();
+    }
+
+    private void OfferPartners(ColliderShape shape)
+    {
+        _candidates.Clear();
+        World.DynamicTree.Query(_candidates, shape.WorldBoundingBox);
+        foreach (var proxy in _candidates)
+            if (proxy is ColliderShape other && other != shape && (other.IsTrigger || shape.IsTrigger)) OfferTriggerPair(shape, other);
+    }
+
+    /// <summary>
+    /// An object that had no trigger hook gained one: its colliders look for their partners in the
+    /// next step, since overlaps nobody heard of were not kept and still ones are not found again.
+    /// </summary>
+    internal void SearchTriggerPartners(SceneObject owner)
+    {
+        for (var i = 0; i < owner.ComponentCount; i++)
+            if (owner.GetComponentAt(i) is Collider collider && collider.System == this) _partnerSearches.Add(collider);
     }
 
     private void Consider(ColliderShape shape, ColliderShape otherShape)
@@ -105,6 +123,8 @@ public sealed partial class PhysicsSystem
         var trigger = shape.Collider;
         var other = otherShape.Collider;
         if (trigger.Shape != shape || other.Shape != otherShape) return;
+        // An overlap neither object has a trigger hook for would be reported to nobody.
+        if (!trigger.Object.ListensForTriggers && !other.Object.ListensForTriggers) return;
         var key = PairKey(trigger, other);
         if (!trigger.isTrigger || !Meet(trigger, other) || !_candidateSet.Add(key)) return;
         var bodyA = shape.RigidBody;

@@ -9,6 +9,7 @@ namespace KnuckleWay.Engine;
 public sealed partial class SceneObject : EngineObject
 {
     private readonly List<Component> _components = [];
+    private int _triggerListeners;
     private bool _activeSelf = true;
     private bool _destroyed;
 
@@ -71,6 +72,12 @@ public sealed partial class SceneObject : EngineObject
 
     public int ComponentCount => _components.Count;
 
+    /// <summary>
+    /// Whether a component here has a trigger hook (switched on or not): the physics system tests no
+    /// trigger overlap that neither of its two objects would hear of.
+    /// </summary>
+    internal bool ListensForTriggers => _triggerListeners > 0;
+
     public Component GetComponentAt(int index) => _components[index];
 
     /// <summary>
@@ -104,6 +111,7 @@ public sealed partial class SceneObject : EngineObject
         if (_destroyed) throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed object '{Name}'.");
         component.Attach(this);
         _components.Add(component);
+        CountListener(component, +1);
         Runtime?.NoteHierarchyChange();
         Runtime?.Refresh(component);
         return component;
@@ -111,7 +119,7 @@ public sealed partial class SceneObject : EngineObject
 
     internal void RemoveComponentInternal(Component component)
     {
-        _components.Remove(component);
+        if (_components.Remove(component)) CountListener(component, -1);
         Runtime?.NoteHierarchyChange();
     }
 
@@ -119,7 +127,18 @@ public sealed partial class SceneObject : EngineObject
     {
         component.Attach(this);
         _components.Add(component);
+        CountListener(component, +1);
         Runtime?.NoteHierarchyChange();
+    }
+
+    private void CountListener(Component component, int change)
+    {
+        var type = component.TypeInfo;
+        if (!type.HasTriggerEntered && !type.HasTriggerStaying) return;
+        var before = _triggerListeners;
+        _triggerListeners += change;
+        // Overlaps skipped while nobody here listened are looked for again, as they may not move.
+        if (before == 0 && Runtime?.FindSystem<PhysicsSystem>() is { } physics) physics.SearchTriggerPartners(this);
     }
 
     internal void MarkDestroyed() => _destroyed = true;
