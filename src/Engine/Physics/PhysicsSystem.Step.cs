@@ -28,18 +28,6 @@ public sealed partial class PhysicsSystem
     public void Step(float step)
     {
         EnsureBuilt();
-        foreach (var rb in _bodies)
-        {
-            try
-            {
-                ApplySettings(rb);
-            }
-            catch (Exception ex)
-            {
-                Faults.Report(Runtime, rb, "settings", ex);
-            }
-        }
-
         PushPoses(step);
         var profile = Runtime.Profile;
         var mark = profile.Mark();
@@ -88,10 +76,21 @@ public sealed partial class PhysicsSystem
         }
     }
 
+    // Each body's switches (kinematic, mass, gravity, damping) are applied, then its pose pushed, in
+    // one pass: a body's settings bear on no other body's pose.
     private void PushPoses(float step)
     {
         foreach (var rb in _bodies)
         {
+            try
+            {
+                if (!rb.SwitchesUnchanged) ApplySettings(rb);
+            }
+            catch (Exception ex)
+            {
+                Faults.Report(Runtime, rb, "settings", ex);
+            }
+
             try
             {
                 var body = rb.Body!;

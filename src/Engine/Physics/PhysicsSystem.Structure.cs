@@ -261,6 +261,8 @@ public sealed partial class PhysicsSystem
             body.Damping = damping;
             rb.AppliedDamping = damping;
         }
+
+        rb.NoteSwitchesApplied();
     }
 
     /// <summary>Applies a body's switches (kinematic, mass, gravity, damping) now instead of at the next step.</summary>

@@ -5,16 +5,18 @@ namespace KnuckleWay.Engine;
 public sealed partial class PhysicsSystem
 {
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
-    private readonly List<(Collider Trigger, Collider Other)> _pairs = new(64);
-    private readonly List<(ColliderShape Trigger, ColliderShape Other)> _triggerCandidates = new(64);
+    private readonly List<(Collider Trigger, Collider Other)> _pairs = new(PairRoom);
+    private readonly List<(ColliderShape Trigger, ColliderShape Other)> _triggerCandidates = new(PairRoom);
     // Pairs are keyed by the two colliders' pair ids (trigger high, other low): a number hashes and
     // compares far faster than a pair of references, and the step looks pairs up many times over.
-    private readonly HashSet<ulong> _candidateSet = [];
-    private Dictionary<ulong, PairTest> _tested = [];
-    private Dictionary<ulong, PairTest> _lastTested = [];
-    private HashSet<ulong> _current = [];
-    private HashSet<ulong> _previous = [];
-    private List<(Collider Trigger, Collider Other)> _previousPairs = new(64);
+    // Sized for a busy level from the start, so they do not grow (and allocate) in play.
+    private const int PairRoom = 256;
+    private readonly HashSet<ulong> _candidateSet = new(PairRoom);
+    private Dictionary<ulong, PairTest> _tested = new(PairRoom);
+    private Dictionary<ulong, PairTest> _lastTested = new(PairRoom);
+    private HashSet<ulong> _current = new(PairRoom);
+    private HashSet<ulong> _previous = new(PairRoom);
+    private List<(Collider Trigger, Collider Other)> _previousPairs = new(PairRoom);
     private readonly List<Collider> _movedStatics = new(16);
     private readonly List<Collider> _partnerSearches = new(4);
     private long _nextRegistration;

@@ -95,6 +95,16 @@ public sealed class RigidBody : Component
     // The library hands damping back recomputed, never quite equal to what was set: compared here instead.
     internal (float Linear, float Angular) AppliedDamping { get; set; } = (float.NaN, float.NaN);
 
+    // The switches as they were when last applied: every step compares them (all on this object)
+    // before anything of the library's body is read or written.
+    private (bool Kinematic, float Mass, bool Gravity, float Linear, float Angular) _appliedSwitches;
+
+    internal void NoteSwitchesApplied() => _appliedSwitches = (isKinematic, mass, useGravity, linearDamping, angularDamping);
+
+    internal bool SwitchesUnchanged =>
+        AppliedKinematic.HasValue && (isKinematic || !float.IsNaN(AppliedMass)) && !float.IsNaN(AppliedDamping.Linear)
+        && _appliedSwitches == (isKinematic, mass, useGravity, linearDamping, angularDamping);
+
     public bool IsDynamic => !isKinematic;
 
     /// <summary>World velocity of the centre of mass, m/s. Setting it on a kinematic body has no lasting effect.</summary>
