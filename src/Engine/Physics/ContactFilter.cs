@@ -6,7 +6,7 @@ namespace KnuckleWay.Engine;
 /// <summary>
 /// Broad-phase filter: colliders on layers told not to meet are dropped first (see
 /// <see cref="PhysicsSystem.KeepLayersApart"/>); trigger shapes never make contacts (their pairs go to the physics system, which
-/// tests them for overlap), and bodies joined by a joint neither collide with each other nor report
+/// tests them for overlap, when one of the two objects listens for triggers), and bodies joined by a joint neither collide with each other nor report
 /// each other's triggers.
 /// </summary>
 internal sealed class ContactFilter(PhysicsSystem system) : IBroadPhaseFilter
@@ -26,8 +26,9 @@ internal sealed class ContactFilter(PhysicsSystem system) : IBroadPhaseFilter
         if (a.IsTrigger || b.IsTrigger)
         {
             // Parts of one jointed figure do not set off each other's triggers either: the physics
-            // system asks that once per pair when it tests the pair, so it is not asked here too.
-            system.OfferTriggerPair(a, b);
+            // system asks that once per pair when it tests the pair, so it is not asked here too. A
+            // pair neither of whose objects has a trigger hook is not even offered.
+            if (a.Collider.Object.ListensForTriggers || b.Collider.Object.ListensForTriggers) system.OfferTriggerPair(a, b);
             return false;
         }
 
