@@ -6,6 +6,8 @@ namespace KnuckleWay.Engine;
 
 public sealed partial class PhysicsSystem
 {
+    private readonly List<RigidBody> _pulled = new(256);
+
     /// <summary>Number of fixed steps run so far.</summary>
     public long StepCount { get; private set; }
 
@@ -165,16 +167,27 @@ public sealed partial class PhysicsSystem
         rb.KinematicSettled = !moving;
     }
 
+    // Only bodies the library keeps awake move in its step, and it keeps those at the front of its
+    // list: they are gathered from there (a level's sleeping figures are most of its bodies), then
+    // written parents first, so a parent's new pose never shifts a child written before it.
     private void PullPoses()
     {
-        foreach (var rb in _bodies)
+        var bodies = World.RigidBodies;
+        _pulled.Clear();
+        for (var i = 0; i < bodies.ActiveCount; i++)
+        {
+            var body = bodies[i];
+            if (body.Tag is RigidBody rb && ReferenceEquals(rb.Body, body) && !rb.isKinematic && body.MotionType == MotionType.Dynamic)
+                _pulled.Add(rb);
+        }
+
+        SortByDepth(_pulled);
+        foreach (var rb in _pulled)
         {
             try
             {
                 var body = rb.Body!;
-                if (rb.isKinematic || body.MotionType != MotionType.Dynamic) continue;
                 var t = rb.Transform;
-                if (!body.IsActive && rb.WrittenVersion == t.Version) continue;
                 var rotation = body.Orientation.ToNumerics();
                 var position = body.Position.ToNumerics() - Vector3.Transform(rb.CenterOfMass, rotation);
                 t.SetPositionAndRotation(position, rotation);
@@ -185,5 +198,7 @@ public sealed partial class PhysicsSystem
                 Faults.Report(Runtime, rb, "pose", ex);
             }
         }
+
+        _pulled.Clear();
     }
 }

@@ -151,4 +151,26 @@ public sealed class TriggerTests
         Assert.Same(moved, recorder.Reports[0].Other);
         Assert.InRange(moved.Transform.Position.X, -0.75f, -0.6f);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_overlap_nobody_listens_for_is_not_tested_until_one_of_its_objects_gains_a_listener(bool listenerOnTrigger)
+    {
+        // A whole-body trigger capsule standing on the ground, or a bone lying in a stop: neither object
+        // has a trigger hook until a component that has one is added to a still scene.
+        var f = new PhysicsFixture();
+        var trigger = f.Box("Zone", Vector3.Zero, new Vector3(2f), trigger: true);
+        var other = f.Box("Resting", new Vector3(0.5f, 0f, 0f), new Vector3(0.5f));
+        var resting = other.Object;
+        // Long enough for the broad phase to let go of a pair that nothing moves.
+        f.Host.Step(600);
+        Assert.Equal((0, 0), (f.Physics.TriggerPairCount, f.Physics.TriggerTestsInLastStep));
+
+        var recorder = (listenerOnTrigger ? trigger.Object : resting).AddComponent<TriggerRecorder>();
+        f.Host.Step(3);
+        Assert.Equal((1, 3), (recorder.Entered, recorder.Staying));
+        Assert.Same(listenerOnTrigger ? other : trigger, recorder.Reports[0].Other);
+        Assert.Equal(1, f.Physics.TriggerPairCount);
+    }
 }
