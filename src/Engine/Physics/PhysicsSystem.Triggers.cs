@@ -142,7 +142,8 @@ public sealed partial class PhysicsSystem
             overlapping = last.Overlapping;
         else
         {
-            overlapping = NarrowPhase.Overlap(shape, otherShape, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
+            overlapping = BoxOverlap.Decide(shape, otherShape) ?? BoxOverlap.Decide(otherShape, shape)
+                ?? NarrowPhase.Overlap(shape, otherShape, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
             TriggerTestsInLastStep++;
         }
 
