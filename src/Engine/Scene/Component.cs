@@ -24,7 +24,8 @@ public abstract partial class Component : EngineObject
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Object { get; private set; } = null!;
 
-    public Transform Transform => Object.Transform;
+    // Kept here as well as on the object: the engine's systems read it for every component they visit.
+    public Transform Transform { get; private set; } = null!;
 
     public string Name => Object.Name;
 
@@ -80,7 +81,11 @@ public abstract partial class Component : EngineObject
         set => _enabled = value;
     }
 
-    internal void Attach(SceneObject owner) => Object = owner;
+    internal void Attach(SceneObject owner)
+    {
+        Object = owner;
+        Transform = owner.Transform;
+    }
 
     /// <summary>
     /// Called on each component of a copy the object pool makes ahead of play (no hook has run): the

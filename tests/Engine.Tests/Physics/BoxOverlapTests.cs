@@ -16,7 +16,8 @@ public sealed class BoxOverlapTests
         {
             f.Box("Other box", new Vector3(5f, 0f, 0f), new Vector3(0.3f, 0.2f, 0.6f)),
             f.Ball("Ball", new Vector3(0f, 0f, 5f), kinematic: true, radius: 0.25f).GetComponent<SphereCollider>()!,
-            Capsule(f),
+            Capsule(f, CapsuleAxis.Y),
+            Capsule(f, CapsuleAxis.X),
         };
         f.Host.Step();
         var random = new System.Random(7);
@@ -39,14 +40,15 @@ public sealed class BoxOverlapTests
         }
 
         Assert.Empty(mismatches);
-        Assert.True(decided > 6000, $"only {decided} decided");
+        Assert.True(decided > 8000, $"only {decided} decided");
     }
 
-    private static CapsuleCollider Capsule(PhysicsFixture f)
+    private static CapsuleCollider Capsule(PhysicsFixture f, CapsuleAxis axis)
     {
-        var obj = f.Host.Create("Capsule");
-        obj.Transform.Position = new Vector3(-5f, 0f, 0f);
+        var obj = f.Host.Create($"Capsule along {axis}");
+        obj.Transform.Position = new Vector3(-5f, (int)axis * 3f, 0f);
         var capsule = obj.AddComponent<CapsuleCollider>();
+        capsule.axis = axis;
         capsule.radius = 0.1f;
         capsule.height = 0.5f;
         capsule.center = new Vector3(0f, 0.2f, 0f);
