@@ -25,10 +25,11 @@ public sealed class BoxOverlapTests
         var mismatches = new List<string>();
         foreach (var other in others)
         {
-            for (var i = 0; i < 4000; i++)
+            for (var i = 0; i < 8000; i++)
             {
+                // Half the cases spread wide, half close about the box's faces, where answers are near the edge.
                 Place(box.Shape!, random, 0f);
-                Place(other.Shape!, random, 1.6f);
+                Place(other.Shape!, random, i % 2 == 0 ? 1.6f : 0.9f);
                 var a = box.Shape!;
                 var b = other.Shape!;
                 var quick = BoxOverlap.Decide(a, b) ?? BoxOverlap.Decide(b, a);
@@ -40,7 +41,7 @@ public sealed class BoxOverlapTests
         }
 
         Assert.Empty(mismatches);
-        Assert.True(decided > 8000, $"only {decided} decided");
+        Assert.True(decided > 24000, $"only {decided} decided");
     }
 
     private static CapsuleCollider Capsule(PhysicsFixture f, CapsuleAxis axis)
