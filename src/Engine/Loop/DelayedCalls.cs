@@ -11,7 +11,8 @@ namespace KnuckleWay.Engine;
 public sealed class DelayedCalls
 {
     private readonly Runtime _runtime;
-    private readonly List<Entry> _entries = [];
+    // Room for the calls a busy level has waiting at once, so scheduling in play grows nothing.
+    private readonly List<Entry> _entries = new(64);
     private readonly Dictionary<(Type, string), Action<Component>?> _calls = [];
     private bool _running;
 
@@ -36,6 +37,8 @@ public sealed class DelayedCalls
         var due = _runtime.Clock.TimeAsDouble + Math.Max(0f, delay);
         _entries.Add(new Entry(target, operation, invoker, due));
     }
+
+    internal void Prepare(Component target, string operation) => ResolveInvoker(target, operation);
 
     internal void Cancel(Component target, string? operation)
     {
