@@ -162,6 +162,10 @@ public sealed partial class PlayerCharacter
         if (copiedHand is not null) Runtime.DestroyImmediately(copiedHand);
         var hitVolume = copy.GetComponentInChildren<BoxCollider>(includeInactive: true);
         if (hitVolume is not null) Runtime.DestroyImmediately(hitVolume);
+        // Without its hand and hit volume the detector strikes nothing; it would only subscribe to the
+        // player bus on every throw.
+        var detector = copy.GetComponentInChildren<HandCollider>(includeInactive: true);
+        if (detector is not null) Runtime.DestroyImmediately(detector);
         if (chain is not null) chain.Enabled = false;
         copy.AddComponent<RigidBody>();
         copy.AddComponent<SeveredHand>().reusable = reusable;
