@@ -141,7 +141,7 @@ public abstract partial class Component : EngineObject
     /// the first delayed call of an operation per component type binds it by reflection (about 2 KB),
     /// which a component that makes its first call in play does at load instead.
     /// </summary>
-    public void PrepareCall(string operation) => Runtime.DelayedCalls.Prepare(this, operation);
+    public void PrepareCall(string operation) => Runtime.DelayedCalls.Prepare(GetType(), operation);
 
     /// <summary>Cancels every pending delayed call of that name on this component.</summary>
     public void CancelCall(string operation) => Object.Runtime?.DelayedCalls.Cancel(this, operation);

@@ -22,6 +22,8 @@ public sealed class RewardInfoSpawner : Component
     protected override void OnCreated()
     {
         if (rewardHolderTemplate is not null) Runtime.GetSystem<ObjectPool>().Prewarm(rewardHolderTemplate, 1, Object.Scene);
+        // The label takes itself back by a delayed call: bound now, not by reflection when the first win shows it.
+        Runtime.DelayedCalls.Prepare(typeof(RewardHolder), nameof(RewardHolder.DestroyMe));
     }
 
     protected override void OnActivated()

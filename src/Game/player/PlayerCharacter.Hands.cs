@@ -145,6 +145,7 @@ public sealed partial class PlayerCharacter
     // Made while the scene loads: one stand-in per hand, parked.
     private void MakeSeveredStandIns()
     {
+        Runtime.DelayedCalls.Prepare(typeof(SeveredHand), SeveredHand.LifetimeEndCall);
         foreach (var hand in hands)
         {
             if (hand is null || (_severedStandIns ??= []).ContainsKey(hand.id)) continue;

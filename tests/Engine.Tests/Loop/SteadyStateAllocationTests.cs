@@ -58,8 +58,10 @@ public class SteadyStateAllocationTests
         var warm = host.Create<Stunned>("warm"); // the scheduling code itself, with another type
         warm.CallLater(nameof(Stunned.Recover), 0f);
         host.Step(2);
+        // Bound by type before any instance is made, as a pool or an inactive template needs it.
+        host.Runtime.DelayedCalls.Prepare(typeof(Dazed), nameof(Dazed.Recover));
+        Assert.Throws<ArgumentException>(() => host.Runtime.DelayedCalls.Prepare(typeof(string), "Length"));
         var enemy = host.Create<Dazed>("enemy");
-        enemy.PrepareCall(nameof(Dazed.Recover));
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         enemy.CallLater(nameof(Dazed.Recover), 0f);
