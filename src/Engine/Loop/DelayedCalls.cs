@@ -11,7 +11,8 @@ namespace KnuckleWay.Engine;
 public sealed class DelayedCalls
 {
     private readonly Runtime _runtime;
-    private readonly List<Entry> _entries = [];
+    // Room for the calls a busy level has waiting at once, so scheduling in play grows nothing.
+    private readonly List<Entry> _entries = new(64);
     private readonly Dictionary<(Type, string), Action<Component>?> _calls = [];
     private bool _running;
 
@@ -31,10 +32,23 @@ public sealed class DelayedCalls
 
     internal void Schedule(Component target, string operation, float delay)
     {
-        var invoker = ResolveInvoker(target, operation);
+        var invoker = ResolveInvoker(target.GetType(), operation, target);
         if (invoker is null) return;
         var due = _runtime.Clock.TimeAsDouble + Math.Max(0f, delay);
         _entries.Add(new Entry(target, operation, invoker, due));
+    }
+
+    /// <summary>
+    /// Binds the operation <paramref name="operation"/> of components of type <paramref name="componentType"/>
+    /// now, as their first delayed call of it would (by reflection, about 1.5 KB): for load time, when the
+    /// first call comes in play, even from a pooled or inactive component not yet made.
+    /// </summary>
+    public void Prepare(Type componentType, string operation)
+    {
+        ArgumentNullException.ThrowIfNull(componentType);
+        if (!componentType.IsSubclassOf(typeof(Component)))
+            throw new ArgumentException($"{componentType.Name} is not a component type.", nameof(componentType));
+        ResolveInvoker(componentType, operation, null);
     }
 
     internal void Cancel(Component target, string? operation)
@@ -88,17 +102,17 @@ public sealed class DelayedCalls
 
     // One open call per component type and operation, shared by every instance of the type: the first
     // delayed call of each new enemy, hand or effect then binds nothing and allocates nothing.
-    private Action<Component>? ResolveInvoker(Component target, string operation)
+    private Action<Component>? ResolveInvoker(Type type, string operation, Component? target)
     {
-        var key = (target.GetType(), operation);
+        var key = (type, operation);
         if (!_calls.TryGetValue(key, out var call))
         {
-            var method = target.TypeInfo.FindOperation(operation);
+            var method = ComponentTypeInfo.Get(type).FindOperation(operation);
             call = method is null || method.ReturnType != typeof(void) ? null : OpenCall(method);
             _calls[key] = call;
             // Reported once per type and name; later calls of it are dropped quietly.
             if (call is null)
-                _runtime.Log.Error($"Delayed call: {target.GetType().Name} on '{target.Object.Name}' has no parameterless operation named '{operation}'.");
+                _runtime.Log.Error($"Delayed call: {type.Name}{(target is null ? "" : $" on '{target.Object.Name}'")} has no parameterless operation named '{operation}'.");
         }
 
         return call;

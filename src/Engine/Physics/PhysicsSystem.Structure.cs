@@ -170,6 +170,7 @@ public sealed partial class PhysicsSystem
         var rotation = c.BaseRotation.ToJMatrix();
         var shape = new ColliderShape(c, c.CreateBaseShape(scale), (c.center * scale).ToJ(), rotation);
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        ReserveStaticContactRoom(body, shape);
         c.StaticBody = body;
         c.Shape = shape;
         c.PoseVersion = t.Version;

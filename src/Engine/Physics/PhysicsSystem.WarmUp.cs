@@ -26,6 +26,21 @@ public sealed partial class PhysicsSystem
     }.Select(name => typeof(World).GetField(name, LibraryInternal))];
     private static readonly FieldInfo? s_worldIslandOfBody = typeof(World).GetField("handleToIsland", LibraryInternal);
     private static readonly FieldInfo? s_worldIslandPool = typeof(World).GetField("islandPool", LibraryInternal);
+    // The search that splits an island in two keeps its queues and visited lists per thread, made and
+    // grown the first time a split happens on it.
+    private static readonly (FieldInfo? Field, Func<object> Make)[] s_splitSearch =
+    [
+        (IslandHelperField("leftSearchQueue"), static () => new Queue<JBody>(SplitSearchRoom)),
+        (IslandHelperField("rightSearchQueue"), static () => new Queue<JBody>(SplitSearchRoom)),
+        (IslandHelperField("visitedBodiesLeft"), static () => new List<JBody>(SplitSearchRoom)),
+        (IslandHelperField("visitedBodiesRight"), static () => new List<JBody>(SplitSearchRoom)),
+    ];
+
+    // Bodies one split search may visit: every body of the level's busiest island.
+    private const int SplitSearchRoom = 256;
+
+    private static FieldInfo? IslandHelperField(string name) =>
+        typeof(Island).Assembly.GetType("Jitter2.Collision.IslandHelper")?.GetField(name, BindingFlags.NonPublic | BindingFlags.Static);
 
     private readonly List<Arbiter> _reservedContacts = [];
 
@@ -35,6 +50,16 @@ public sealed partial class PhysicsSystem
     /// at load. Zero makes none.
     /// </summary>
     public int ContactRoomPerBody { get; set; } = 16;
+
+    // A ragdoll bone is connected once per constraint of each joint (four to a joint) and once per
+    // touch: a spine bone with four joints has its sixteen before it touches anything.
+    private const int ConnectionsPerContactRoom = 3;
+
+    // A static body holds a touch for each body part lying on it: the ground of a level, where the
+    // fallen enemies lie, holds a couple of hundred. Its room follows its footprint, one part per
+    // quarter square metre, between the moving bodies' room and this.
+    private const int MostStaticContactRoom = 256;
+    private const float FootprintPerTouch = 0.25f;
 
     /// <summary>
     /// Makes the world ready for <paramref name="contacts"/> touching pairs at once without growing
@@ -69,7 +94,15 @@ public sealed partial class PhysicsSystem
         }
 
         ReserveWorkLists(contacts);
+        ReserveSplitSearch();
         WarmPenetrationSolver();
+    }
+
+    // Made for the thread that calls this, the one that steps the world; one that exists already is kept.
+    private static void ReserveSplitSearch()
+    {
+        foreach (var (field, make) in s_splitSearch)
+            if (field is not null && field.GetValue(null) is null) field.SetValue(null, make());
     }
 
     // The deterministic solve order sorts contacts, constraints and islands into lists every step.
@@ -120,7 +153,19 @@ public sealed partial class PhysicsSystem
         var room = ContactRoomPerBody;
         if (room <= 0 || body.MotionType == MotionType.Static) return;
         if (s_bodyContacts?.GetValue(body) is HashSet<Arbiter> contacts) contacts.EnsureCapacity(room);
-        if (s_bodyConnections?.GetValue(body) is List<JBody> connections && connections.Capacity < room) connections.Capacity = room;
+        if (s_bodyConnections?.GetValue(body) is List<JBody> connections && connections.Capacity < ConnectionsPerContactRoom * room)
+            connections.Capacity = ConnectionsPerContactRoom * room;
         if (s_islandBodies?.GetValue(body.Island) is HashSet<JBody> island) island.EnsureCapacity(2 * room);
+    }
+
+    // For a static body once its shape is in: static bodies form no islands and connect to nothing,
+    // so only their set of touches needs room.
+    private void ReserveStaticContactRoom(JBody body, ColliderShape shape)
+    {
+        if (ContactRoomPerBody <= 0 || s_bodyContacts?.GetValue(body) is not HashSet<Arbiter> contacts) return;
+        var size = shape.WorldBoundingBox.Max - shape.WorldBoundingBox.Min;
+        var footprint = Math.Max(size.X * size.Z, 0f);
+        var room = footprint >= MostStaticContactRoom * FootprintPerTouch ? MostStaticContactRoom : Math.Max(ContactRoomPerBody, (int)(footprint / FootprintPerTouch));
+        contacts.EnsureCapacity(room);
     }
 }

@@ -141,6 +141,13 @@ public abstract partial class Component : EngineObject
     /// <summary>Calls the parameterless operation <paramref name="operation"/> of this component after a delay of game time.</summary>
     public void CallLater(string operation, float delay) => Runtime.DelayedCalls.Schedule(this, operation, delay);
 
+    /// <summary>
+    /// Finds the operation a later <see cref="CallLater"/> of <paramref name="operation"/> will call, now:
+    /// the first delayed call of an operation per component type binds it by reflection (about 2 KB),
+    /// which a component that makes its first call in play does at load instead.
+    /// </summary>
+    public void PrepareCall(string operation) => Runtime.DelayedCalls.Prepare(GetType(), operation);
+
     /// <summary>Cancels every pending delayed call of that name on this component.</summary>
     public void CancelCall(string operation) => Object.Runtime?.DelayedCalls.Cancel(this, operation);
 

@@ -28,17 +28,24 @@ internal static class PreferenceFileFormat
     /// </summary>
     public sealed class Encoder
     {
-        private readonly ArrayBufferWriter<byte> _file = new(256);
-        private readonly ArrayBufferWriter<byte> _canonical = new(256);
+        // The JSON writer asks its buffer for 4 KB more whenever the room left runs short, so a buffer of
+        // 256 bytes grew by 4 KB in the frame the file first passed 256 bytes; this room holds that ask
+        // and a store of a couple of hundred keys before anything grows.
+        private const int BufferBytes = 8 * 1024;
+        private readonly ArrayBufferWriter<byte> _file = new(BufferBytes);
+        private readonly ArrayBufferWriter<byte> _canonical = new(BufferBytes);
         private readonly Utf8JsonWriter _fileWriter;
         private readonly Utf8JsonWriter _canonicalWriter;
         private static readonly Comparison<string> s_ordinal = string.CompareOrdinal;
-        private string[] _keys = [];
+        private string[] _keys = new string[64];
 
         public Encoder()
         {
             _fileWriter = new Utf8JsonWriter(_file, new JsonWriterOptions { Indented = true });
             _canonicalWriter = new Utf8JsonWriter(_canonical);
+            // The first encoding readies the hash and the writers (about 2 KB): done here, when the store
+            // opens, rather than in the frame of the first save.
+            Encode(new Dictionary<string, int> { ["_"] = 0 });
         }
 
         /// <summary>The file's bytes for <paramref name="values"/>, valid until the next call.</summary>

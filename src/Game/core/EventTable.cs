@@ -38,26 +38,62 @@ internal sealed class EventTable(string busName)
 
     /// <summary>The handlers of the event now; empty when nobody subscribed.</summary>
     public ReadOnlySpan<T> Handlers<T>(string eventName) where T : Delegate =>
-        _lists.TryGetValue(eventName, out var list) ? Typed<T>(eventName, list).Handlers : [];
+        List<T>(eventName) is { } list ? list.Handlers : [];
 
     public void Raise(string eventName)
     {
-        foreach (var handler in Handlers<Action>(eventName)) handler();
+        if (List<Action>(eventName) is not { } list) return;
+        list.BeginRaise();
+        try
+        {
+            foreach (var handler in list.Handlers) handler();
+        }
+        finally
+        {
+            list.EndRaise();
+        }
     }
 
     public void Raise<T1>(string eventName, T1 a)
     {
-        foreach (var handler in Handlers<Action<T1>>(eventName)) handler(a);
+        if (List<Action<T1>>(eventName) is not { } list) return;
+        list.BeginRaise();
+        try
+        {
+            foreach (var handler in list.Handlers) handler(a);
+        }
+        finally
+        {
+            list.EndRaise();
+        }
     }
 
     public void Raise<T1, T2>(string eventName, T1 a, T2 b)
     {
-        foreach (var handler in Handlers<Action<T1, T2>>(eventName)) handler(a, b);
+        if (List<Action<T1, T2>>(eventName) is not { } list) return;
+        list.BeginRaise();
+        try
+        {
+            foreach (var handler in list.Handlers) handler(a, b);
+        }
+        finally
+        {
+            list.EndRaise();
+        }
     }
 
     public void Raise<T1, T2, T3>(string eventName, T1 a, T2 b, T3 c)
     {
-        foreach (var handler in Handlers<Action<T1, T2, T3>>(eventName)) handler(a, b, c);
+        if (List<Action<T1, T2, T3>>(eventName) is not { } list) return;
+        list.BeginRaise();
+        try
+        {
+            foreach (var handler in list.Handlers) handler(a, b, c);
+        }
+        finally
+        {
+            list.EndRaise();
+        }
     }
 
     /// <summary>
@@ -67,10 +103,22 @@ internal sealed class EventTable(string busName)
     public bool Ask<TAnswer>(string eventName, out TAnswer answer)
     {
         answer = default!;
-        var handlers = Handlers<Func<TAnswer>>(eventName);
-        foreach (var handler in handlers) answer = handler();
-        return handlers.Length > 0;
+        if (List<Func<TAnswer>>(eventName) is not { } list) return false;
+        list.BeginRaise();
+        try
+        {
+            var handlers = list.Handlers;
+            foreach (var handler in handlers) answer = handler();
+            return handlers.Length > 0;
+        }
+        finally
+        {
+            list.EndRaise();
+        }
     }
+
+    private HandlerList<T>? List<T>(string eventName) where T : Delegate =>
+        _lists.TryGetValue(eventName, out var list) ? Typed<T>(eventName, list) : null;
 
     private HandlerList<T> Typed<T>(string eventName, object list) where T : Delegate =>
         list as HandlerList<T>

@@ -18,8 +18,11 @@ public sealed partial class GameManager
     {
         if (GameplayIsCompleted) return;
         EventSystem.SetGameplayIsCompleted(true);
-        StartRoutine(win ? LevelCompleteSequence() : LevelFailedSequence());
+        if (win) LevelComplete();
+        else StartRoutine(LevelFailedSequence());
     }
+
+    private const string ShowLevelCompleteCall = nameof(ShowLevelComplete);
 
     private void PlayGame() => EventSystem.LoadLevel(LevelToLoad);
 
@@ -64,15 +67,28 @@ public sealed partial class GameManager
 
     // All progress is stored before the wait, so quitting on the way to the panel loses nothing;
     // the reward is credited after it.
-    private IEnumerator LevelCompleteSequence()
+    // The celebration and the progress now, the panel and the reward after the settings' delay: a delayed
+    // call (bound when the manager is made) rather than a routine, which every won level would make anew.
+    // A failure ends the sequence and is logged, as it was when this ran as a routine: the bus's other
+    // handlers of the level's end still run.
+    private void LevelComplete()
     {
-        EventSystem.PlayConfetti();
-        AdvanceLevel();
-        CurrentLevelNumber = SaturatingInt.Add(CurrentLevelNumber, 1);
-        AdvanceEnvironment();
+        try
+        {
+            EventSystem.PlayConfetti();
+            AdvanceLevel();
+            CurrentLevelNumber = SaturatingInt.Add(CurrentLevelNumber, 1);
+            AdvanceEnvironment();
+            CallLater(ShowLevelCompleteCall, GameSettings.LevelCompleteDelay);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Level complete: the progress could not be advanced ({ex.GetType().Name}: {ex.Message}); the level-complete panel is not shown.");
+        }
+    }
 
-        yield return Utilities.GetWaitTime(GameSettings.LevelCompleteDelay);
-
+    private void ShowLevelComplete()
+    {
         EventSystem.EnableLevelCompletePanel();
         var played = levelManager is null ? null : levelManager.LastLoadedLevelData;
         if (LogsEnabled)

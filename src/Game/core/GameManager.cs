@@ -84,6 +84,7 @@ public sealed partial class GameManager : Component
         var physics = Runtime.GetSystem<PhysicsSystem>();
         foreach (var pair in GameSettings.layersThatNeverMeet) physics.KeepLayersApart(pair.a, pair.b);
         Utilities.SetPlayerTransform(playerTransform);
+        PrepareCall(ShowLevelCompleteCall);
         Runtime.Services.Analytics.MainMenuLoaded();
     }
 

@@ -5,8 +5,8 @@ namespace Knuckle_Way.Scripts;
 /// between components that hold no references to each other. One instance lives on the game
 /// manager's object and is reached as <c>GameManager.GManager.EventSystem</c>.
 /// <para>Handlers run in the order they were added, once per registration. Each event is a
-/// <see cref="HandlerList{T}"/> of this instance's <see cref="EventTable"/>, replaced whole on add and
-/// remove, so a raise works on the list as it was when the raise began. Raising never allocates; raising an event without handlers does nothing, and
+/// <see cref="HandlerList{T}"/> of this instance's <see cref="EventTable"/>, and a raise works on the
+/// list as it was when the raise began. Raising never allocates; raising an event without handlers does nothing, and
 /// a callback passed with a query is then never called.</para>
 /// </summary>
 public sealed partial class GameplayEvents : Component

@@ -1,52 +1,69 @@
 namespace Knuckle_Way.Scripts;
 
 /// <summary>
-/// The handlers of one bus event. The list is an immutable array: each add or remove builds a new
-/// array and swaps it in by compare-and-swap, retrying when another change won the race, so a raise
-/// that already read the old array finishes on it undisturbed. Reading it never allocates.
+/// The handlers of one bus event, in registration order. A raise goes over the handlers registered
+/// when it began: one added during it is not called by it, one removed during it still is. Adding
+/// writes past the end the raise sees, so it changes the array in place; removing while a raise is
+/// under way builds a new array and leaves the old one to the raise, and otherwise closes the gap in
+/// place. Subscribing and unsubscribing in play (pooled labels and hands do it on every appearance)
+/// then allocate nothing once the array has grown to the event's number of handlers. One runtime's
+/// buses are used from its own thread only.
 /// </summary>
 internal sealed class HandlerList<T> where T : Delegate
 {
     private T[] _handlers = [];
+    private int _count;
+    private int _raising;
 
     /// <summary>The handlers registered now, in registration order, once per registration.</summary>
-    public ReadOnlySpan<T> Handlers => Volatile.Read(ref _handlers);
+    public ReadOnlySpan<T> Handlers => _handlers.AsSpan(0, _count);
+
+    /// <summary>Starts a raise: until the matching <see cref="EndRaise"/>, a removal leaves <see cref="Handlers"/> as it was read.</summary>
+    public void BeginRaise() => _raising++;
+
+    public void EndRaise() => _raising--;
 
     /// <summary>Appends the handler; the same handler may stand in the list more than once.</summary>
     public void Add(T? handler)
     {
         if (handler is null) return;
-        while (true)
+        if (_count == _handlers.Length)
         {
-            var seen = Volatile.Read(ref _handlers);
-            var updated = new T[seen.Length + 1];
-            Array.Copy(seen, updated, seen.Length);
-            updated[seen.Length] = handler;
-            if (ReferenceEquals(Interlocked.CompareExchange(ref _handlers, updated, seen), seen)) return;
+            // A raise under way keeps reading the old array, which is left as it is.
+            var grown = new T[Math.Max(4, 2 * _handlers.Length)];
+            Array.Copy(_handlers, grown, _count);
+            _handlers = grown;
         }
+
+        _handlers[_count++] = handler;
     }
 
     /// <summary>Takes out the last registration equal to the handler (same target, same operation); absent handlers change nothing.</summary>
     public void Remove(T? handler)
     {
         if (handler is null) return;
-        while (true)
+        var index = LastIndexOf(handler);
+        if (index < 0) return;
+        if (_raising > 0)
         {
-            var seen = Volatile.Read(ref _handlers);
-            var index = LastIndexOf(seen, handler);
-            if (index < 0) return;
-            var updated = new T[seen.Length - 1];
-            Array.Copy(seen, 0, updated, 0, index);
-            Array.Copy(seen, index + 1, updated, index, seen.Length - index - 1);
-            if (ReferenceEquals(Interlocked.CompareExchange(ref _handlers, updated, seen), seen)) return;
+            var copy = new T[_handlers.Length];
+            Array.Copy(_handlers, copy, index);
+            Array.Copy(_handlers, index + 1, copy, index, _count - index - 1);
+            _handlers = copy;
         }
+        else
+        {
+            Array.Copy(_handlers, index + 1, _handlers, index, _count - index - 1);
+        }
+
+        _handlers[--_count] = null!;
     }
 
     // Delegate equality compares target and method, so a handler wrapped anew on removal still matches.
-    private static int LastIndexOf(T[] list, T handler)
+    private int LastIndexOf(T handler)
     {
-        for (var i = list.Length - 1; i >= 0; i--)
-            if (list[i].Equals(handler)) return i;
+        for (var i = _count - 1; i >= 0; i--)
+            if (_handlers[i].Equals(handler)) return i;
         return -1;
     }
 }

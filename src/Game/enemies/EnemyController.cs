@@ -71,7 +71,12 @@ public sealed class EnemyController : Component
 
     public int EnemyId => enemyId;
 
-    protected override void OnActivated() => EnemyEvents.OnVictory += Victory;
+    protected override void OnActivated()
+    {
+        EnemyEvents.OnVictory += Victory;
+        // The first strike of the run schedules it: bound now, at load, not in the frame of that strike.
+        PrepareCall(ResetCanSeePlayerCall);
+    }
 
     protected override void OnDeactivated() => EnemyEvents.OnVictory -= Victory;
 

@@ -145,6 +145,7 @@ public sealed partial class PlayerCharacter
     // Made while the scene loads: one stand-in per hand, parked.
     private void MakeSeveredStandIns()
     {
+        Runtime.DelayedCalls.Prepare(typeof(SeveredHand), SeveredHand.LifetimeEndCall);
         foreach (var hand in hands)
         {
             if (hand is null || (_severedStandIns ??= []).ContainsKey(hand.id)) continue;
@@ -162,6 +163,10 @@ public sealed partial class PlayerCharacter
         if (copiedHand is not null) Runtime.DestroyImmediately(copiedHand);
         var hitVolume = copy.GetComponentInChildren<BoxCollider>(includeInactive: true);
         if (hitVolume is not null) Runtime.DestroyImmediately(hitVolume);
+        // Without its hand and hit volume the detector strikes nothing; it would only subscribe to the
+        // player bus on every throw.
+        var detector = copy.GetComponentInChildren<HandCollider>(includeInactive: true);
+        if (detector is not null) Runtime.DestroyImmediately(detector);
         if (chain is not null) chain.Enabled = false;
         copy.AddComponent<RigidBody>();
         copy.AddComponent<SeveredHand>().reusable = reusable;

@@ -10,9 +10,12 @@ public sealed class SeveredHand : Component
     /// <summary>True for the stand-in made with the character: switched off instead of destroyed.</summary>
     public bool reusable;
 
-    protected override void OnActivated() => CallLater(nameof(Go), PlayerCharacter.SeveredHandLifetime);
+    /// <summary>The delayed call that ends a throw, for binding it at load (the stand-ins are made inactive).</summary>
+    internal const string LifetimeEndCall = nameof(Go);
 
-    protected override void OnDeactivated() => CancelCall(nameof(Go));
+    protected override void OnActivated() => CallLater(LifetimeEndCall, PlayerCharacter.SeveredHandLifetime);
+
+    protected override void OnDeactivated() => CancelCall(LifetimeEndCall);
 
     private void Go()
     {

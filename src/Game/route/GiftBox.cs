@@ -29,6 +29,10 @@ public sealed class GiftBox : Component
         var pool = Runtime.GetSystem<ObjectPool>();
         if (particleFx is not null) pool.Prewarm(particleFx.Object, 1);
         if (templateToInstantiate is not null) pool.Prewarm(templateToInstantiate, 1);
+        // The box's burst and the gift hand's countdown are delayed calls: bound now, not by reflection
+        // in the frame the first gift is released.
+        PrepareCall(nameof(DestroyMe));
+        Runtime.DelayedCalls.Prepare(typeof(GiftHand), GiftHand.CountdownCall);
     }
 
     /// <summary>The chest released the gift.</summary>

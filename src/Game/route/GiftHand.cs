@@ -34,7 +34,7 @@ public sealed class GiftHand : Component
         if (!_counting)
         {
             _counting = true;
-            CallLater(nameof(Action), destroyAfter);
+            CallLater(CountdownCall, destroyAfter);
         }
 
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, SpinSpeed * Time.DeltaTime * Mathx.Deg2Rad);
@@ -44,10 +44,13 @@ public sealed class GiftHand : Component
     protected override void OnDeactivated()
     {
         Tween.Cancel(Object);
-        CancelCall(nameof(Action));
+        CancelCall(CountdownCall);
         _counting = false;
         _level = null;
     }
+
+    /// <summary>The delayed call that ends the gift's countdown, for binding it at load.</summary>
+    internal const string CountdownCall = nameof(Action);
 
     private void Action()
     {

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Knuckle_Way.Scripts;
 
 /// <summary>
@@ -49,7 +47,20 @@ public sealed class SurpriseBox : Component
         if (_isOpen) return;
         _isOpen = true;
         GameManager.GManager?.Moments.ChestHopped();
-        StartRoutine(Opening());
+        // A hop and a quarter turn, then the lid: a delayed call (bound when the box is made) rather than a
+        // routine, which every chest would make anew in play.
+        Tween.MoveLocalY(Transform, Transform.Position.Y + 0.1f, 0.1f).SetLoops(1, LoopKind.PingPong);
+        Tween.RotateAround(Transform, System.Numerics.Vector3.UnitY, -90f, 0.2f).SetEase(Ease.OutBounce);
+        CallLater(PlayHitCall, OpeningSeconds);
+    }
+
+    private const string PlayHitCall = nameof(PlayHit);
+    private const float OpeningSeconds = 0.4f;
+
+    protected override void OnCreated()
+    {
+        PrepareCall(PlayHitCall);
+        _destroyBox = DestroyBox;
     }
 
     /// <summary>The opening animation's event: the box strikes the character or releases its gift.</summary>
@@ -60,14 +71,6 @@ public sealed class SurpriseBox : Component
         _hasActed = true;
         if (monsterChest) MonsterAction();
         else GiftAction();
-    }
-
-    private IEnumerator Opening()
-    {
-        Tween.MoveLocalY(Transform, Transform.Position.Y + 0.1f, 0.1f).SetLoops(1, LoopKind.PingPong);
-        Tween.RotateAround(Transform, System.Numerics.Vector3.UnitY, -90f, 0.2f).SetEase(Ease.OutBounce);
-        yield return Utilities.GetWaitTime(0.4f);
-        PlayHit();
     }
 
     private void MonsterAction()
@@ -99,8 +102,11 @@ public sealed class SurpriseBox : Component
         ShrinkAway(0.4f);
     }
 
+    // Made with the box: a method group makes a delegate each time, here in play.
+    private Action? _destroyBox;
+
     private void ShrinkAway(float seconds) =>
-        Tween.Scale(Transform, 0f, seconds).SetEase(Ease.InOutSine).SetDelay(0.4f).OnComplete(DestroyBox);
+        Tween.Scale(Transform, 0f, seconds).SetEase(Ease.InOutSine).SetDelay(0.4f).OnComplete(_destroyBox ??= DestroyBox);
 
     private void DestroyBox() => Destroy(Object);
 

@@ -28,6 +28,8 @@ public sealed class Confetti : Component
     protected override void OnCreated()
     {
         if (confettiTemplate is not null) Runtime.GetSystem<ObjectPool>().Prewarm(confettiTemplate, BurstsMadeAhead, Object.Scene);
+        // Bound now: the first won level would bind it by reflection in play.
+        PrepareCall(nameof(TakeBackOldest));
     }
 
     protected override void OnActivated()

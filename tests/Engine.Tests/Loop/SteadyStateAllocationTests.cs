@@ -51,6 +51,34 @@ public class SteadyStateAllocationTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void A_prepared_delayed_call_allocates_nothing_the_first_time_its_type_makes_it()
+    {
+        var host = new HeadlessHost();
+        var warm = host.Create<Stunned>("warm"); // the scheduling code itself, with another type
+        warm.CallLater(nameof(Stunned.Recover), 0f);
+        host.Step(2);
+        // Bound by type before any instance is made, as a pool or an inactive template needs it.
+        host.Runtime.DelayedCalls.Prepare(typeof(Dazed), nameof(Dazed.Recover));
+        Assert.Throws<ArgumentException>(() => host.Runtime.DelayedCalls.Prepare(typeof(string), "Length"));
+        var enemy = host.Create<Dazed>("enemy");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        enemy.CallLater(nameof(Dazed.Recover), 0f);
+        host.Step();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(enemy.Recovered);
+        Assert.Equal(0, allocated);
+    }
+
+    private sealed class Dazed : Component
+    {
+        public bool Recovered { get; private set; }
+
+        public void Recover() => Recovered = true;
+    }
+
     private sealed class Stunned : Component
     {
         public int Recoveries { get; private set; }

@@ -36,8 +36,9 @@ public sealed class ContactReserveTests
         var f = Pile(reserved: true);
         var allocated = BytesOfSteps(f, 300);
 
-        // What is left is the broad phase's and islands' own growth, which no setting reaches.
-        Assert.True(allocated * 4 < unready, $"a readied pile allocated {allocated} B in its steps, an unready one {unready} B");
+        // What is left is the broad phase's own growth, which no setting reaches.
+        // The floor under the pile is a static body: its touches are readied too (about 3 KB otherwise).
+        Assert.True(allocated <= 1_024 && allocated * 4 < unready, $"a readied pile allocated {allocated} B in its steps, an unready one {unready} B");
         Assert.Equal(40, f.Physics.BodyCount); // the reserve left no body of its own behind
     }
 

@@ -66,6 +66,27 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_store_whose_file_outgrows_a_few_hundred_bytes_saves_it_without_growing_its_buffers()
+    {
+        var store = Open();
+        for (var warm = 0; warm < 3; warm++) // the first file, the first replacement
+        {
+            store.SetInt("CurrentLevelId", warm);
+            store.Flush();
+        }
+
+        // About 1.5 KB of file: its encoder's buffers used to grow by 4 KB in the save that first passed 256 bytes.
+        for (var i = 0; i < 40; i++) store.SetInt($"Level {i} best time in tenths", i);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        store.Flush();
+        var flushing = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) Assert.Equal(0, flushing);
+        else Assert.InRange(flushing, 0, 160);
+        Assert.Equal(39, Open().GetInt("Level 39 best time in tenths"));
+    }
+
+    [Fact]
     public void A_missing_file_means_defaults_and_nothing_is_written_until_a_set()
     {
         var store = Open();

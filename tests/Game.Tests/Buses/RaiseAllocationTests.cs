@@ -75,4 +75,32 @@ public sealed class RaiseAllocationTests
         Assert.Equal(0, Measure(bus));
         Assert.True(_count > 0 && _progress > 0);
     }
+
+    [Fact]
+    public void Subscribing_and_unsubscribing_again_and_again_allocates_nothing()
+    {
+        // A pooled label or hand subscribes on every appearance and unsubscribes when it goes, with a
+        // handler made once; the list keeps room for what it held.
+        var bus = new GameplayEvents();
+        Action count = Count;
+        Action<int> countId = CountId;
+        bus.OnLevelLoaded += Count;
+        void Cycle()
+        {
+            for (var i = 0; i < 1_000; i++)
+            {
+                bus.OnLevelLoaded += count;
+                PlayerEvents.OnResetHand += countId;
+                bus.LevelLoaded();
+                bus.OnLevelLoaded -= count;
+                PlayerEvents.OnResetHand -= countId;
+            }
+        }
+
+        Cycle(); // warm-up: the lists grow to their size and the code is compiled
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Cycle();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(4_000, _count);
+    }
 }

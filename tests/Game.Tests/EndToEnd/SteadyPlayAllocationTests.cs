@@ -2,22 +2,19 @@ namespace Knuckle_Way.Scripts.Tests;
 
 /// <summary>
 /// Counts bytes: the shipped game, played by the bot through the pointer, copies nothing in the frames
-/// of steady play (no scene or level loading) once a level has been played through, and what is left
-/// stays small. What still allocates: a physics body built in play for the first time (a lost hand's
-/// stand-in, about 2 KB; a body switched off and on again keeps its own) and the physics library's own
-/// sets for touching pairs and islands growing by a few hundred bytes; a copy of any effect, label,
-/// coin, hand or gift, or a body or shape built again, is larger than a frame may take here.
+/// of steady play (no scene or level loading) once a level has been played through. What is left: a
+/// hand's severed stand-in thrown for the first time builds its physics body then (about 2.8 KB; a body
+/// switched off and on again keeps its own), which the third level, whose monster chest bites, meets
+/// when the bite takes a hand its warm-up plays did not lose. A copy of any effect, label, coin, hand
+/// or gift, a routine or delegate made per strike, or a physics set growing, shows here.
 /// </summary>
 [Collection(AllocationMeasurements.Name)]
 public sealed class SteadyPlayAllocationTests
 {
-    private const long MostBytesInAFrame = 3_072;
-    private const long MostBytesPerResult = 4_096;
-
     [Theory]
-    [InlineData(3)] // a gift chest, a monster chest and traps
-    [InlineData(8)]
-    public void A_level_played_again_copies_nothing_in_its_steady_frames(int level)
+    [InlineData(3, 3_072)] // a gift chest, a monster chest and traps; one stand-in built
+    [InlineData(8, 0)]
+    public void A_level_played_again_copies_nothing_in_its_steady_frames(int level, long allowedBytes)
     {
         using var game = new GameSession(level: level);
         // Warm-up: two results of the level, so every effect, text and pool has been made once.
@@ -27,8 +24,8 @@ public sealed class SteadyPlayAllocationTests
 
         Assert.True(ended, "the measured plays did not end");
         Assert.True(steadyFrames > 1_000, $"only {steadyFrames} steady frames were measured");
-        Assert.True(most <= MostBytesInAFrame, $"a steady frame allocated {most} B: something was copied in play");
-        Assert.True(bytes <= 2 * MostBytesPerResult, $"two results allocated {bytes} B over {steadyFrames} steady frames");
+        Assert.True(most <= allowedBytes, $"a steady frame allocated {most} B: something was copied in play");
+        Assert.True(bytes <= allowedBytes, $"two results allocated {bytes} B over {steadyFrames} steady frames");
     }
 
     private static (bool Ended, int SteadyFrames, long Bytes, long Most) Play(GameSession game, int results)
