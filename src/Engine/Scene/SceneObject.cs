@@ -81,7 +81,7 @@ public sealed partial class SceneObject : EngineObject
     {
         if (_activeSelf == value || _destroyed) return;
         _activeSelf = value;
-        Runtime?.NoteHierarchyChange();
+        Runtime?.NoteActiveFlagChange();
         Runtime?.RefreshSubtree(this);
     }
 
@@ -129,7 +129,7 @@ public sealed partial class SceneObject : EngineObject
     {
         previous = _activeSelf;
         _activeSelf = value;
-        Runtime?.NoteHierarchyChange();
+        Runtime?.NoteActiveFlagChange();
     }
 
     internal void HierarchyChanged(Scene? oldScene, Scene? newScene)

@@ -135,6 +135,28 @@ public class ClickDispatchTests
     }
 
     [Fact]
+    public void A_panel_switched_on_later_takes_clicks_and_one_switched_off_stops_taking_them()
+    {
+        var f = new Fixture();
+        var panel = f.Host.Create("Panel", f.Canvas.Transform);
+        panel.SetActive(false);
+        var button = f.BoundButton("Next", new Vector2(540f, 960f));
+        button.Transform.SetParent(panel.Transform);
+        f.TapAt(new Vector2(270f, 480f));
+        Assert.Equal(0, button.ClickCount);
+
+        panel.SetActive(true);
+        f.TapAt(new Vector2(270f, 480f));
+        Assert.Equal(1, button.ClickCount);
+        Assert.Contains(button.GetComponent<Image>()!, f.Host.Runtime.GetSystem<InterfaceSystem>().DrawList);
+
+        panel.SetActive(false);
+        f.TapAt(new Vector2(270f, 480f));
+        Assert.Equal(1, button.ClickCount);
+        Assert.DoesNotContain(button.GetComponent<Image>()!, f.Host.Runtime.GetSystem<InterfaceSystem>().DrawList);
+    }
+
+    [Fact]
     public void A_missing_operation_is_reported_with_the_button_name()
     {
         var log = new ListLog();
