@@ -151,6 +151,8 @@ internal sealed class AppRunner(AppOptions options)
         var replayPreferences = replay is null ? null : ReplaySession.PreferencesFolder(replay, _log);
         game.ReplayPreferences = replayPreferences;
         runtime.Services.Preferences = replayPreferences?.Store ?? new PreferenceStore(dataFolder.Path, _log);
+        // A save (the disk's flush takes milliseconds) never holds up a frame; the exit waits for it.
+        runtime.Services.WritesPreferencesInBackground = true;
         // Headless, started as soon as it knows where the player is, to overlap the rest (a window starts it after its first frame).
         if (options.Headless) StartWarmUp(runtime);
         // A window run keeps its input from the start, so the level-failed card can show the level again.

@@ -56,7 +56,7 @@ public sealed partial class Runtime
         ProcessDestruction();
         RunSystems(SystemPhase.EndOfFrame, 0f, mark);
         // Every preference written during the frame reaches the disk together, or none of them does.
-        Services.FlushPreferences();
+        Services.EndFramePreferences();
         Profile.Add(FramePhase.EndOfFrame, mark);
     }
 

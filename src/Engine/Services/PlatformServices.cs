@@ -18,8 +18,22 @@ public sealed class PlatformServices
 
     public bool HasPreferences => _preferences is not null;
 
-    /// <summary>Writes the changes of the preference store, if there is one (the end of a frame, the exit).</summary>
+    /// <summary>Writes the changes of the preference store, if there is one, and waits for the disk (the exit).</summary>
     public void FlushPreferences() => _preferences?.Flush();
+
+    /// <summary>
+    /// When set, the end of each frame hands the frame's preference writes to a background write
+    /// (<see cref="PreferenceStore.FlushInBackground"/>) instead of waiting for the disk, which takes
+    /// milliseconds; the app sets it, and <see cref="FlushPreferences"/> on exit still waits for everything.
+    /// </summary>
+    public bool WritesPreferencesInBackground { get; set; }
+
+    /// <summary>The end of a frame: its preference writes go to the disk together, now or in the background.</summary>
+    internal void EndFramePreferences()
+    {
+        if (WritesPreferencesInBackground) _preferences?.FlushInBackground();
+        else _preferences?.Flush();
+    }
 
     public IAnalytics Analytics { get; set; } = new RecordingAnalytics();
 

@@ -12,6 +12,10 @@ namespace KnuckleWay.Engine;
 /// file of at most <see cref="MaximumFileBytes"/> (a pipe, a device, a link), which is never read or waited on.
 /// A write that fails is logged, keeps the values in memory for this run and leaves the last complete file in
 /// place; the next change tries again. Safe to call from any thread.
+/// <see cref="FlushInBackground"/> takes the same snapshot at the same moment but leaves the writing to a
+/// thread-pool thread, so the caller (the frame loop) never waits for the disk; snapshots handed over
+/// faster than the disk takes them are coalesced, the newest winning, and <see cref="Flush"/> waits for
+/// any write under way and then writes whatever is newer.
 /// </summary>
 public sealed partial class PreferenceStore
 {
@@ -21,6 +25,9 @@ public sealed partial class PreferenceStore
     public const int MaximumFileBytes = 1 << 20;
 
     private readonly Lock _gate = new();
+    // Held by whoever writes the file, so writes never overlap and the newest snapshot is written last.
+    private readonly Lock _fileGate = new();
+    private readonly BackgroundWrite _backgroundWrite;
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly IFileSystem _fileSystem;
     private readonly ILog _logger;
@@ -29,6 +36,14 @@ public sealed partial class PreferenceStore
 
     // Changes made since the last flush; a flush without any writes nothing.
     private bool _unsaved;
+
+    // The newest snapshot's bytes not yet written (under _gate), and the ones being written (under _fileGate);
+    // swapped, never reallocated once large enough, so handing over a snapshot allocates nothing.
+    private byte[] _pending = new byte[256];
+    private int _pendingLength;
+    private bool _hasPending;
+    private byte[] _writing = new byte[256];
+    private bool _writerQueued;
 
     // Set when saving would destroy a file that could be neither read nor moved aside.
     private string? _writesRefusedBecause;
@@ -44,6 +59,7 @@ public sealed partial class PreferenceStore
         _logger = logger;
         _fileSystem = fileSystem ?? LocalFileSystem.Instance;
         _time = time ?? TimeProvider.System;
+        _backgroundWrite = new BackgroundWrite(this);
         FilePath = Path.Combine(Path.GetFullPath(folder), FileName);
         BackupPath = FilePath + ".bak";
         TemporaryPath = FilePath + ".tmp";
@@ -88,7 +104,7 @@ public sealed partial class PreferenceStore
         get
         {
             lock (_gate)
-                return _unsaved;
+                return _unsaved || _hasPending;
         }
     }
 
@@ -131,27 +147,96 @@ public sealed partial class PreferenceStore
 
     /// <summary>
     /// Writes every change made since the last flush as one atomic replacement of the file; does nothing when
-    /// there is none. Called by the runtime at the end of each frame and by the host on exit.
+    /// there is none, and waits for any background write under way first. Called by the runtime at the end of
+    /// each frame (unless it writes in the background) and by the host on exit.
     /// </summary>
     public void Flush()
     {
-        lock (_gate)
+        lock (_fileGate)
         {
-            if (!_unsaved)
-                return;
-            _unsaved = false;
-            Save();
+            int length;
+            lock (_gate)
+            {
+                TakeSnapshot();
+                if (!TakePending(out length)) return;
+            }
+
+            Save(_writing.AsSpan(0, length));
         }
     }
 
-    private void Save()
+    /// <summary>
+    /// Takes the changes made since the last flush as one snapshot, as <see cref="Flush"/> does, and has it
+    /// written on a thread-pool thread; returns at once. Does nothing when there is no change.
+    /// </summary>
+    public void FlushInBackground()
     {
+        lock (_gate)
+        {
+            if (!TakeSnapshot() || _writerQueued) return;
+            _writerQueued = true;
+        }
+
+        ThreadPool.UnsafeQueueUserWorkItem(_backgroundWrite, preferLocal: false);
+    }
+
+    // Under _gate: the values as the file's bytes, replacing any older snapshot not yet written.
+    private bool TakeSnapshot()
+    {
+        if (!_unsaved) return false;
+        _unsaved = false;
         if (_writesRefusedBecause is not null)
         {
             _logger.Error($"Preferences: the changes are kept for this run only; {FilePath} is not written because {_writesRefusedBecause}.");
-            return;
+            return false;
         }
+
         var content = _encoder.Encode(_values);
+        if (_pending.Length < content.Length) _pending = new byte[Math.Max(content.Length, _pending.Length * 2)];
+        content.CopyTo(_pending);
+        _pendingLength = content.Length;
+        _hasPending = true;
+        return true;
+    }
+
+    // Under _gate and _fileGate: the newest snapshot becomes the one to write.
+    private bool TakePending(out int length)
+    {
+        length = _pendingLength;
+        if (!_hasPending) return false;
+        _hasPending = false;
+        (_writing, _pending) = (_pending, _writing);
+        return true;
+    }
+
+    private void WriteInBackground()
+    {
+        while (true)
+        {
+            lock (_fileGate)
+            {
+                int length;
+                lock (_gate)
+                {
+                    if (!TakePending(out length))
+                    {
+                        _writerQueued = false;
+                        return;
+                    }
+                }
+
+                Save(_writing.AsSpan(0, length));
+            }
+        }
+    }
+
+    private sealed class BackgroundWrite(PreferenceStore store) : IThreadPoolWorkItem
+    {
+        public void Execute() => store.WriteInBackground();
+    }
+
+    private void Save(ReadOnlySpan<byte> content)
+    {
         try
         {
             _fileSystem.WriteAllBytesDurably(TemporaryPath, content);
