@@ -152,7 +152,7 @@ internal sealed class AppRunner(AppOptions options)
         game.ReplayPreferences = replayPreferences;
         runtime.Services.Preferences = replayPreferences?.Store ?? new PreferenceStore(dataFolder.Path, _log);
         // A save (the disk's flush takes milliseconds) never holds up a frame; the exit waits for it.
-        runtime.Services.WritesPreferencesInBackground = true;
+        runtime.Services.Preferences.StartBackgroundWriter();
         // Headless, started as soon as it knows where the player is, to overlap the rest (a window starts it after its first frame).
         if (options.Headless) StartWarmUp(runtime);
         // A window run keeps its input from the start, so the level-failed card can show the level again.

@@ -22,18 +22,10 @@ public sealed class PlatformServices
     public void FlushPreferences() => _preferences?.Flush();
 
     /// <summary>
-    /// When set, the end of each frame hands the frame's preference writes to a background write
-    /// (<see cref="PreferenceStore.FlushInBackground"/>) instead of waiting for the disk, which takes
-    /// milliseconds; the app sets it, and <see cref="FlushPreferences"/> on exit still waits for everything.
+    /// The end of a frame: its preference writes go to the disk together, in the background when the store
+    /// has a writer (<see cref="PreferenceStore.StartBackgroundWriter"/>), so the frame never waits for the disk.
     /// </summary>
-    public bool WritesPreferencesInBackground { get; set; }
-
-    /// <summary>The end of a frame: its preference writes go to the disk together, now or in the background.</summary>
-    internal void EndFramePreferences()
-    {
-        if (WritesPreferencesInBackground) _preferences?.FlushInBackground();
-        else _preferences?.Flush();
-    }
+    internal void EndFramePreferences() => _preferences?.FlushInBackground();
 
     public IAnalytics Analytics { get; set; } = new RecordingAnalytics();
 

@@ -12,10 +12,10 @@ namespace KnuckleWay.Engine;
 /// file of at most <see cref="MaximumFileBytes"/> (a pipe, a device, a link), which is never read or waited on.
 /// A write that fails is logged, keeps the values in memory for this run and leaves the last complete file in
 /// place; the next change tries again. Safe to call from any thread.
-/// <see cref="FlushInBackground"/> takes the same snapshot at the same moment but leaves the writing to a
-/// thread-pool thread, so the caller (the frame loop) never waits for the disk; snapshots handed over
-/// faster than the disk takes them are coalesced, the newest winning, and <see cref="Flush"/> waits for
-/// any write under way and then writes whatever is newer.
+/// Once <see cref="StartBackgroundWriter"/> has run, <see cref="FlushInBackground"/> takes the same snapshot at
+/// the same moment but leaves the writing to the store's own thread, so the caller (the frame loop) never
+/// waits for the disk; snapshots handed over faster than the disk takes them are coalesced, the newest
+/// winning, and <see cref="Flush"/> waits for any write under way and then writes whatever is newer.
 /// </summary>
 public sealed partial class PreferenceStore
 {
@@ -27,7 +27,8 @@ public sealed partial class PreferenceStore
     private readonly Lock _gate = new();
     // Held by whoever writes the file, so writes never overlap and the newest snapshot is written last.
     private readonly Lock _fileGate = new();
-    private readonly BackgroundWrite _backgroundWrite;
+    private readonly SemaphoreSlim _snapshotWaiting = new(0);
+    private Thread? _writer;
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly IFileSystem _fileSystem;
     private readonly ILog _logger;
@@ -38,12 +39,12 @@ public sealed partial class PreferenceStore
     private bool _unsaved;
 
     // The newest snapshot's bytes not yet written (under _gate), and the ones being written (under _fileGate);
-    // swapped, never reallocated once large enough, so handing over a snapshot allocates nothing.
-    private byte[] _pending = new byte[256];
+    // swapped, never reallocated once large enough (the game's few keys fit many times over), so handing
+    // over a snapshot allocates nothing.
+    private byte[] _pending = new byte[1024];
     private int _pendingLength;
     private bool _hasPending;
-    private byte[] _writing = new byte[256];
-    private bool _writerQueued;
+    private byte[] _writing = new byte[1024];
 
     // Set when saving would destroy a file that could be neither read nor moved aside.
     private string? _writesRefusedBecause;
@@ -59,7 +60,6 @@ public sealed partial class PreferenceStore
         _logger = logger;
         _fileSystem = fileSystem ?? LocalFileSystem.Instance;
         _time = time ?? TimeProvider.System;
-        _backgroundWrite = new BackgroundWrite(this);
         FilePath = Path.Combine(Path.GetFullPath(folder), FileName);
         BackupPath = FilePath + ".bak";
         TemporaryPath = FilePath + ".tmp";
@@ -147,8 +147,8 @@ public sealed partial class PreferenceStore
 
     /// <summary>
     /// Writes every change made since the last flush as one atomic replacement of the file; does nothing when
-    /// there is none, and waits for any background write under way first. Called by the runtime at the end of
-    /// each frame (unless it writes in the background) and by the host on exit.
+    /// there is none, and waits for any background write under way first. Called by the host on exit, and at
+    /// the end of each frame when the store has no background writer.
     /// </summary>
     public void Flush()
     {
@@ -166,18 +166,39 @@ public sealed partial class PreferenceStore
     }
 
     /// <summary>
-    /// Takes the changes made since the last flush as one snapshot, as <see cref="Flush"/> does, and has it
-    /// written on a thread-pool thread; returns at once. Does nothing when there is no change.
+    /// Starts the thread that <see cref="FlushInBackground"/> hands its snapshots to (once; the host calls it
+    /// while loading, so no frame pays for it). It waits for work for as long as the process runs.
     /// </summary>
-    public void FlushInBackground()
+    public void StartBackgroundWriter()
     {
         lock (_gate)
         {
-            if (!TakeSnapshot() || _writerQueued) return;
-            _writerQueued = true;
+            if (_writer is not null) return;
+            _writer = new Thread(WriteInBackground) { IsBackground = true, Name = "Preference writer" };
         }
 
-        ThreadPool.UnsafeQueueUserWorkItem(_backgroundWrite, preferLocal: false);
+        _writer.Start();
+    }
+
+    /// <summary>
+    /// Takes the changes made since the last flush as one snapshot, as <see cref="Flush"/> does, and hands it
+    /// to the background writer; returns at once. Without one (see <see cref="StartBackgroundWriter"/>) it is
+    /// <see cref="Flush"/>. Does nothing when there is no change.
+    /// </summary>
+    public void FlushInBackground()
+    {
+        if (_writer is null)
+        {
+            Flush();
+            return;
+        }
+
+        lock (_gate)
+        {
+            if (!TakeSnapshot()) return;
+        }
+
+        _snapshotWaiting.Release();
     }
 
     // Under _gate: the values as the file's bytes, replacing any older snapshot not yet written.
@@ -213,26 +234,19 @@ public sealed partial class PreferenceStore
     {
         while (true)
         {
+            _snapshotWaiting.Wait();
             lock (_fileGate)
             {
                 int length;
                 lock (_gate)
                 {
-                    if (!TakePending(out length))
-                    {
-                        _writerQueued = false;
-                        return;
-                    }
+                    // Taken already by a later snapshot's turn, or by a flush.
+                    if (!TakePending(out length)) continue;
                 }
 
                 Save(_writing.AsSpan(0, length));
             }
         }
-    }
-
-    private sealed class BackgroundWrite(PreferenceStore store) : IThreadPoolWorkItem
-    {
-        public void Execute() => store.WriteInBackground();
     }
 
     private void Save(ReadOnlySpan<byte> content)

@@ -43,6 +43,7 @@ public sealed class PreferenceBackgroundWriteTests : IDisposable
     {
         var disk = new HeldDisk();
         var store = Open(disk);
+        store.StartBackgroundWriter();
         store.SetInt("Coins", 1);
         store.FlushInBackground();
         Assert.True(disk.Started.Wait(TimeSpan.FromSeconds(10)), "the first snapshot reaches the disk");
@@ -70,6 +71,7 @@ public sealed class PreferenceBackgroundWriteTests : IDisposable
         Open().Write("StorageCash", 10);
         var faulty = new FaultyFileSystem(FileOperation.Replace);
         var store = Open(faulty);
+        store.StartBackgroundWriter();
         store.SetInt("StorageCash", 30);
         store.FlushInBackground();
         store.Flush(); // waits for the write under way
