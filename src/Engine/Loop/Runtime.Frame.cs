@@ -60,6 +60,7 @@ public sealed partial class Runtime
         Profile.Add(FramePhase.EndOfFrame, mark);
     }
 
+    // In the order of the bits of EngineSystem.IdlePhases.
     private enum SystemPhase
     {
         FixedStep,
@@ -74,9 +75,10 @@ public sealed partial class Runtime
     private void RunSystems(SystemPhase phase, float time, long mark, bool paused = false)
     {
         var systemMark = mark;
+        var phaseBit = 1 << (int)phase;
         foreach (var s in _systemPass)
         {
-            if (paused && !s.RunsWhilePaused) continue;
+            if ((s.IdlePhases & phaseBit) != 0 || (paused && !s.RunsWhilePaused)) continue;
             try
             {
                 switch (phase)
