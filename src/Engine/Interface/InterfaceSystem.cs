@@ -21,6 +21,8 @@ public sealed class InterfaceSystem : EngineSystem
     private readonly List<InterfaceElement> _gathered = [];
     private readonly List<(Canvas Canvas, int Start, int Count)> _gatheredCanvases = [];
     private long _gatheredVersion = -1;
+    // The liveness version the draw list was picked at: it is picked again only when it may differ.
+    private long _listedLiveness = -1;
     private InterfaceElement? _pressed;
 
     /// <summary>Interface systems run after the animation systems, so clicks see the frame's final layout.</summary>
@@ -43,9 +45,13 @@ public sealed class InterfaceSystem : EngineSystem
     /// <summary>Rebuilds the draw list from the active canvases.</summary>
     public void Refresh()
     {
-        _elements.Clear();
         SortCanvases();
-        if (!GatheredIsCurrent()) Gather();
+        var regathered = !GatheredIsCurrent();
+        if (regathered) Gather();
+        // Same elements in the same order, none switched on or off, enabled or disabled: the same list.
+        if (!regathered && _listedLiveness == Runtime.LivenessVersion) return;
+        _listedLiveness = Runtime.LivenessVersion;
+        _elements.Clear();
         foreach (var (canvas, start, count) in _gatheredCanvases)
         {
             if (!canvas.IsActiveAndEnabled) continue;

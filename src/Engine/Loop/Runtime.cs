@@ -100,6 +100,9 @@ public sealed partial class Runtime
 
     internal void NoteActiveFlagChange() => HierarchyVersion++;
 
+    /// <summary>Goes up whenever a component starts or stops being live (<see cref="Component.IsActiveAndEnabled"/>), whatever the cause.</summary>
+    internal long LivenessVersion { get; private set; }
+
     /// <summary>Loaded scenes in load order (the process-lived scene is not among them).</summary>
     public IReadOnlyList<Scene> LoadedScenes => _scenes;
 

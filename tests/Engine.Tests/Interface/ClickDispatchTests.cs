@@ -135,7 +135,7 @@ public class ClickDispatchTests
     }
 
     [Fact]
-    public void A_panel_switched_on_later_takes_clicks_and_one_switched_off_stops_taking_them()
+    public void A_panel_switched_on_later_takes_clicks_and_is_drawn_and_one_switched_off_or_disabled_is_not()
     {
         var f = new Fixture();
         var panel = f.Host.Create("Panel", f.Canvas.Transform);
@@ -153,7 +153,18 @@ public class ClickDispatchTests
         panel.SetActive(false);
         f.TapAt(new Vector2(270f, 480f));
         Assert.Equal(1, button.ClickCount);
-        Assert.DoesNotContain(button.GetComponent<Image>()!, f.Host.Runtime.GetSystem<InterfaceSystem>().DrawList);
+        var image = button.GetComponent<Image>()!;
+        var drawn = f.Host.Runtime.GetSystem<InterfaceSystem>().DrawList;
+        Assert.DoesNotContain(image, drawn);
+
+        // Enabling or disabling the element alone, with every object's flag as it was, shows in the list too.
+        panel.SetActive(true);
+        image.Enabled = false;
+        f.Host.Step();
+        Assert.DoesNotContain(image, drawn);
+        image.Enabled = true;
+        f.Host.Step();
+        Assert.Contains(image, drawn);
     }
 
     [Fact]
