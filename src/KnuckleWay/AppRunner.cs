@@ -222,7 +222,9 @@ internal sealed class AppRunner(AppOptions options)
         }
         finally
         {
-            // Whatever the last frame wrote, and anything written after it, reaches the disk before exit.
+            // Whatever the last frame wrote, and anything written after it, reaches the disk before exit,
+            // and the writer thread ends.
+            if (runtime.Services.HasPreferences) runtime.Services.Preferences.StopBackgroundWriter();
             runtime.Services.FlushPreferences();
         }
 

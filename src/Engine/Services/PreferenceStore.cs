@@ -29,6 +29,7 @@ public sealed partial class PreferenceStore
     private readonly Lock _fileGate = new();
     private readonly SemaphoreSlim _snapshotWaiting = new(0);
     private Thread? _writer;
+    private bool _writerStopping;
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly IFileSystem _fileSystem;
     private readonly ILog _logger;
@@ -167,7 +168,7 @@ public sealed partial class PreferenceStore
 
     /// <summary>
     /// Starts the thread that <see cref="FlushInBackground"/> hands its snapshots to (once; the host calls it
-    /// while loading, so no frame pays for it). It waits for work for as long as the process runs.
+    /// while loading, so no frame pays for it). It waits for work until <see cref="StopBackgroundWriter"/>.
     /// </summary>
     public void StartBackgroundWriter()
     {
@@ -178,6 +179,26 @@ public sealed partial class PreferenceStore
         }
 
         _writer.Start();
+    }
+
+    /// <summary>
+    /// Ends the background writer once it has written what it holds, then writes anything newer (the host's
+    /// exit); from then on <see cref="FlushInBackground"/> writes at once.
+    /// </summary>
+    public void StopBackgroundWriter()
+    {
+        Thread? writer;
+        lock (_gate)
+        {
+            writer = _writer;
+            if (writer is null) return;
+            _writer = null;
+            _writerStopping = true;
+        }
+
+        _snapshotWaiting.Release();
+        writer.Join();
+        Flush();
     }
 
     /// <summary>
@@ -235,17 +256,22 @@ public sealed partial class PreferenceStore
         while (true)
         {
             _snapshotWaiting.Wait();
+            bool stopping;
             lock (_fileGate)
             {
                 int length;
+                bool taken;
                 lock (_gate)
                 {
-                    // Taken already by a later snapshot's turn, or by a flush.
-                    if (!TakePending(out length)) continue;
+                    // Nothing when a later snapshot's turn, or a flush, took it already.
+                    taken = TakePending(out length);
+                    stopping = _writerStopping;
                 }
 
-                Save(_writing.AsSpan(0, length));
+                if (taken) Save(_writing.AsSpan(0, length));
             }
+
+            if (stopping) return;
         }
     }
 

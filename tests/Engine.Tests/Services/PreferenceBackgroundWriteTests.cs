@@ -63,6 +63,13 @@ public sealed class PreferenceBackgroundWriteTests : IDisposable
         Assert.False(store.HasUnsavedChanges);
         Assert.Equal(5, Open().GetInt("Coins"));
         Assert.Equal(2, disk.Writes);
+
+        // Stopped (the exit), the store writes at once again.
+        store.StopBackgroundWriter();
+        store.SetInt("Coins", 6);
+        store.FlushInBackground();
+        Assert.Equal(3, disk.Writes);
+        Assert.Equal(6, Open().GetInt("Coins"));
     }
 
     [Fact]
@@ -82,7 +89,7 @@ public sealed class PreferenceBackgroundWriteTests : IDisposable
         faulty.FailOn = null;
         store.SetInt("Tutorial", 1);
         store.FlushInBackground();
-        store.Flush();
+        store.StopBackgroundWriter(); // writes what it holds, then ends
         var reopened = Open();
         Assert.Equal(30, reopened.GetInt("StorageCash"));
         Assert.Equal(1, reopened.GetInt("Tutorial"));
