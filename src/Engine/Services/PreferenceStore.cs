@@ -175,6 +175,7 @@ public sealed partial class PreferenceStore
         lock (_gate)
         {
             if (_writer is not null) return;
+            _writerStopping = false;
             _writer = new Thread(WriteInBackground) { IsBackground = true, Name = "Preference writer" };
         }
 
