@@ -151,6 +151,8 @@ internal sealed class AppRunner(AppOptions options)
         var replayPreferences = replay is null ? null : ReplaySession.PreferencesFolder(replay, _log);
         game.ReplayPreferences = replayPreferences;
         runtime.Services.Preferences = replayPreferences?.Store ?? new PreferenceStore(dataFolder.Path, _log);
+        // A save (the disk's flush takes milliseconds) never holds up a frame; the exit waits for it.
+        runtime.Services.Preferences.StartBackgroundWriter();
         // Headless, started as soon as it knows where the player is, to overlap the rest (a window starts it after its first frame).
         if (options.Headless) StartWarmUp(runtime);
         // A window run keeps its input from the start, so the level-failed card can show the level again.
@@ -220,7 +222,9 @@ internal sealed class AppRunner(AppOptions options)
         }
         finally
         {
-            // Whatever the last frame wrote, and anything written after it, reaches the disk before exit.
+            // Whatever the last frame wrote, and anything written after it, reaches the disk before exit,
+            // and the writer thread ends.
+            if (runtime.Services.HasPreferences) runtime.Services.Preferences.StopBackgroundWriter();
             runtime.Services.FlushPreferences();
         }
 

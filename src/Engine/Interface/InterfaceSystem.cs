@@ -15,11 +15,14 @@ public sealed class InterfaceSystem : EngineSystem
     private readonly List<InterfaceElement> _elements = [];
     private readonly List<InterfaceElement> _scratch = [];
 
-    // Every element under each canvas, gathered in the last walk of the canvas trees; the walk is
-    // repeated only when the hierarchy or the canvases' order changed since.
+    // Every element under each canvas, inactive ones too, gathered in the last walk of the canvas trees;
+    // the walk is repeated only when the structure or the canvases' order changed since, not when panels
+    // are switched on and off (what is live is picked from it every frame).
     private readonly List<InterfaceElement> _gathered = [];
     private readonly List<(Canvas Canvas, int Start, int Count)> _gatheredCanvases = [];
     private long _gatheredVersion = -1;
+    // The liveness version the draw list was picked at: it is picked again only when it may differ.
+    private long _listedLiveness = -1;
     private InterfaceElement? _pressed;
 
     /// <summary>Interface systems run after the animation systems, so clicks see the frame's final layout.</summary>
@@ -42,9 +45,13 @@ public sealed class InterfaceSystem : EngineSystem
     /// <summary>Rebuilds the draw list from the active canvases.</summary>
     public void Refresh()
     {
-        _elements.Clear();
         SortCanvases();
-        if (!GatheredIsCurrent()) Gather();
+        var regathered = !GatheredIsCurrent();
+        if (regathered) Gather();
+        // Same elements in the same order, none switched on or off, enabled or disabled: the same list.
+        if (!regathered && _listedLiveness == Runtime.LivenessVersion) return;
+        _listedLiveness = Runtime.LivenessVersion;
+        _elements.Clear();
         foreach (var (canvas, start, count) in _gatheredCanvases)
         {
             if (!canvas.IsActiveAndEnabled) continue;
@@ -58,7 +65,7 @@ public sealed class InterfaceSystem : EngineSystem
 
     private bool GatheredIsCurrent()
     {
-        if (_gatheredVersion != Runtime.HierarchyVersion || _gatheredCanvases.Count != _canvases.Count) return false;
+        if (_gatheredVersion != Runtime.StructureVersion || _gatheredCanvases.Count != _canvases.Count) return false;
         for (var i = 0; i < _canvases.Count; i++)
             if (_gatheredCanvases[i].Canvas != _canvases[i]) return false;
         return true;
@@ -71,13 +78,13 @@ public sealed class InterfaceSystem : EngineSystem
         foreach (var canvas in _canvases)
         {
             _scratch.Clear();
-            if (canvas.Object is { } root) root.GetComponentsInChildren(_scratch);
+            if (canvas.Object is { } root) root.GetComponentsInChildren(_scratch, includeInactive: true);
             _gatheredCanvases.Add((canvas, _gathered.Count, _scratch.Count));
             _gathered.AddRange(_scratch);
         }
 
         _scratch.Clear();
-        _gatheredVersion = Runtime.HierarchyVersion;
+        _gatheredVersion = Runtime.StructureVersion;
     }
 
     /// <summary>The topmost visible pointer-hit element at a pixel position (origin bottom-left), from the current draw list.</summary>

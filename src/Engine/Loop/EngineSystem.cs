@@ -22,13 +22,21 @@ public abstract class EngineSystem
 
     protected internal virtual void OnAttached() { }
 
-    protected internal virtual void OnFixedStep(float step) { }
+    // The empty defaults below note, the first time the loop calls them, that this system has nothing
+    // to do in that phase; the loop calls it there no more (no call, no clock reading for the profile).
+    // An override therefore never calls the base method.
+    internal const int FixedStepPhase = 1, AnimatePhase = 2, SceneWorkPhase = 4, EndOfFramePhase = 8;
 
-    protected internal virtual void OnAnimate(float deltaTime) { }
+    /// <summary>The phases (<see cref="FixedStepPhase"/> and the others) whose method this system leaves empty.</summary>
+    internal int IdlePhases { get; private set; }
 
-    protected internal virtual void OnSceneWork() { }
+    protected internal virtual void OnFixedStep(float step) => IdlePhases |= FixedStepPhase;
 
-    protected internal virtual void OnEndOfFrame() { }
+    protected internal virtual void OnAnimate(float deltaTime) => IdlePhases |= AnimatePhase;
+
+    protected internal virtual void OnSceneWork() => IdlePhases |= SceneWorkPhase;
+
+    protected internal virtual void OnEndOfFrame() => IdlePhases |= EndOfFramePhase;
 
     /// <summary>Adds the state this system simulates, in a fixed order, to <see cref="Runtime.ComputeStateHash"/>.</summary>
     protected internal virtual void AddToStateHash(ref StateHasher hasher) { }

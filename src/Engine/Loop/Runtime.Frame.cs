@@ -56,10 +56,11 @@ public sealed partial class Runtime
         ProcessDestruction();
         RunSystems(SystemPhase.EndOfFrame, 0f, mark);
         // Every preference written during the frame reaches the disk together, or none of them does.
-        Services.FlushPreferences();
+        Services.EndFramePreferences();
         Profile.Add(FramePhase.EndOfFrame, mark);
     }
 
+    // In the order of the bits of EngineSystem.IdlePhases.
     private enum SystemPhase
     {
         FixedStep,
@@ -74,9 +75,10 @@ public sealed partial class Runtime
     private void RunSystems(SystemPhase phase, float time, long mark, bool paused = false)
     {
         var systemMark = mark;
+        var phaseBit = 1 << (int)phase;
         foreach (var s in _systemPass)
         {
-            if (paused && !s.RunsWhilePaused) continue;
+            if ((s.IdlePhases & phaseBit) != 0 || (paused && !s.RunsWhilePaused)) continue;
             try
             {
                 switch (phase)

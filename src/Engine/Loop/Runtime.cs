@@ -85,7 +85,23 @@ public sealed partial class Runtime
     /// </summary>
     public long HierarchyVersion { get; private set; }
 
-    internal void NoteHierarchyChange() => HierarchyVersion++;
+    /// <summary>
+    /// Goes up with every change <see cref="HierarchyVersion"/> counts except an active flag switched:
+    /// a lookup that takes inactive objects too, and tests activity when it uses what it found, can be
+    /// kept for as long as it stays the same (objects switched on and off, pooled ones, say, cost it nothing).
+    /// </summary>
+    public long StructureVersion { get; private set; }
+
+    internal void NoteHierarchyChange()
+    {
+        HierarchyVersion++;
+        StructureVersion++;
+    }
+
+    internal void NoteActiveFlagChange() => HierarchyVersion++;
+
+    /// <summary>Goes up whenever a component starts or stops being live (<see cref="Component.IsActiveAndEnabled"/>), whatever the cause.</summary>
+    internal long LivenessVersion { get; private set; }
 
     /// <summary>Loaded scenes in load order (the process-lived scene is not among them).</summary>
     public IReadOnlyList<Scene> LoadedScenes => _scenes;

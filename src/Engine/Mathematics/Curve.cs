@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace KnuckleWay.Engine;
 
 /// <summary>
@@ -44,7 +46,10 @@ public sealed class Curve
 
     public float Evaluate(float time)
     {
-        var count = keys.Count;
+        // Read in place: animators sample several curves per bone every frame, and the list's indexer
+        // checks bounds and copies each key it is asked for.
+        ReadOnlySpan<Keyframe> keys = CollectionsMarshal.AsSpan(this.keys);
+        var count = keys.Length;
         if (count == 0) return 0f;
         if (count == 1 || time <= keys[0].Time) return keys[0].Value;
         if (time >= keys[count - 1].Time) return keys[count - 1].Value;
@@ -58,8 +63,8 @@ public sealed class Curve
             else hi = mid;
         }
 
-        var k0 = keys[lo];
-        var k1 = keys[hi];
+        ref readonly var k0 = ref keys[lo];
+        ref readonly var k1 = ref keys[hi];
         var span = k1.Time - k0.Time;
         if (span <= 0f) return k1.Value;
         if (float.IsInfinity(k0.OutTangent) || float.IsInfinity(k1.InTangent)) return k0.Value;

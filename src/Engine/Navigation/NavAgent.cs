@@ -157,12 +157,18 @@ public sealed class NavAgent : Component
         Runtime.FindSystem<NavigationSystem>()?.Unregister(this);
     }
 
-    internal void Advance(float dt, List<NavAgent> agents)
+    internal void Advance(float dt, List<NavAgent> agents, NavigationSystem nav)
     {
-        var nav = Runtime.FindSystem<NavigationSystem>();
         var position = Transform.Position;
-        var mesh = nav?.FindMesh(position, out _);
-        if (mesh is null || !mesh.IsOnMesh(position))
+        // A stopped agent that no other pushes stays where it is, on a mesh or not: nothing to look up.
+        if (IsStopped)
+        {
+            _velocity = Vector3.Zero;
+            if (position + _velocity * dt + Separation(position, agents) == position) return;
+        }
+
+        var mesh = nav.FindMesh(position, out var onMesh);
+        if (mesh is null || !onMesh)
         {
             _velocity = Vector3.Zero;
             return;

@@ -64,7 +64,7 @@ public sealed class NavigationSystem : EngineSystem
         {
             try
             {
-                _agents[i].Advance(deltaTime, _agents);
+                _agents[i].Advance(deltaTime, _agents, this);
             }
             catch (Exception ex)
             {

@@ -88,7 +88,7 @@ public sealed partial class SceneObject : EngineObject
     {
         if (_activeSelf == value || _destroyed) return;
         _activeSelf = value;
-        Runtime?.NoteHierarchyChange();
+        Runtime?.NoteActiveFlagChange();
         Runtime?.RefreshSubtree(this);
     }
 
@@ -148,7 +148,7 @@ public sealed partial class SceneObject : EngineObject
     {
         previous = _activeSelf;
         _activeSelf = value;
-        Runtime?.NoteHierarchyChange();
+        Runtime?.NoteActiveFlagChange();
     }
 
     internal void HierarchyChanged(Scene? oldScene, Scene? newScene)

@@ -18,8 +18,14 @@ public sealed class PlatformServices
 
     public bool HasPreferences => _preferences is not null;
 
-    /// <summary>Writes the changes of the preference store, if there is one (the end of a frame, the exit).</summary>
+    /// <summary>Writes the changes of the preference store, if there is one, and waits for the disk (the exit).</summary>
     public void FlushPreferences() => _preferences?.Flush();
+
+    /// <summary>
+    /// The end of a frame: its preference writes go to the disk together, in the background when the store
+    /// has a writer (<see cref="PreferenceStore.StartBackgroundWriter"/>), so the frame never waits for the disk.
+    /// </summary>
+    internal void EndFramePreferences() => _preferences?.FlushInBackground();
 
     public IAnalytics Analytics { get; set; } = new RecordingAnalytics();
 

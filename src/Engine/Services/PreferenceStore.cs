@@ -12,6 +12,10 @@ namespace KnuckleWay.Engine;
 /// file of at most <see cref="MaximumFileBytes"/> (a pipe, a device, a link), which is never read or waited on.
 /// A write that fails is logged, keeps the values in memory for this run and leaves the last complete file in
 /// place; the next change tries again. Safe to call from any thread.
+/// Once <see cref="StartBackgroundWriter"/> has run, <see cref="FlushInBackground"/> takes the same snapshot at
+/// the same moment but leaves the writing to the store's own thread, so the caller (the frame loop) never
+/// waits for the disk; snapshots handed over faster than the disk takes them are coalesced, the newest
+/// winning, and <see cref="Flush"/> waits for any write under way and then writes whatever is newer.
 /// </summary>
 public sealed partial class PreferenceStore
 {
@@ -21,6 +25,11 @@ public sealed partial class PreferenceStore
     public const int MaximumFileBytes = 1 << 20;
 
     private readonly Lock _gate = new();
+    // Held by whoever writes the file, so writes never overlap and the newest snapshot is written last.
+    private readonly Lock _fileGate = new();
+    private readonly SemaphoreSlim _snapshotWaiting = new(0);
+    private Thread? _writer;
+    private bool _writerStopping;
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly IFileSystem _fileSystem;
     private readonly ILog _logger;
@@ -29,6 +38,14 @@ public sealed partial class PreferenceStore
 
     // Changes made since the last flush; a flush without any writes nothing.
     private bool _unsaved;
+
+    // The newest snapshot's bytes not yet written (under _gate), and the ones being written (under _fileGate);
+    // swapped, never reallocated once large enough (the game's few keys fit many times over), so handing
+    // over a snapshot allocates nothing.
+    private byte[] _pending = new byte[1024];
+    private int _pendingLength;
+    private bool _hasPending;
+    private byte[] _writing = new byte[1024];
 
     // Set when saving would destroy a file that could be neither read nor moved aside.
     private string? _writesRefusedBecause;
@@ -88,7 +105,7 @@ public sealed partial class PreferenceStore
         get
         {
             lock (_gate)
-                return _unsaved;
+                return _unsaved || _hasPending;
         }
     }
 
@@ -131,27 +148,136 @@ public sealed partial class PreferenceStore
 
     /// <summary>
     /// Writes every change made since the last flush as one atomic replacement of the file; does nothing when
-    /// there is none. Called by the runtime at the end of each frame and by the host on exit.
+    /// there is none, and waits for any background write under way first. Called by the host on exit, and at
+    /// the end of each frame when the store has no background writer.
     /// </summary>
     public void Flush()
     {
-        lock (_gate)
+        lock (_fileGate)
         {
-            if (!_unsaved)
-                return;
-            _unsaved = false;
-            Save();
+            int length;
+            lock (_gate)
+            {
+                TakeSnapshot();
+                if (!TakePending(out length)) return;
+            }
+
+            Save(_writing.AsSpan(0, length));
         }
     }
 
-    private void Save()
+    /// <summary>
+    /// Starts the thread that <see cref="FlushInBackground"/> hands its snapshots to (once; the host calls it
+    /// while loading, so no frame pays for it). It waits for work until <see cref="StopBackgroundWriter"/>.
+    /// </summary>
+    public void StartBackgroundWriter()
     {
+        lock (_gate)
+        {
+            if (_writer is not null) return;
+            _writerStopping = false;
+            _writer = new Thread(WriteInBackground) { IsBackground = true, Name = "Preference writer" };
+        }
+
+        _writer.Start();
+    }
+
+    /// <summary>
+    /// Ends the background writer once it has written what it holds, then writes anything newer (the host's
+    /// exit); from then on <see cref="FlushInBackground"/> writes at once.
+    /// </summary>
+    public void StopBackgroundWriter()
+    {
+        Thread? writer;
+        lock (_gate)
+        {
+            writer = _writer;
+            if (writer is null) return;
+            _writer = null;
+            _writerStopping = true;
+        }
+
+        _snapshotWaiting.Release();
+        writer.Join();
+        Flush();
+    }
+
+    /// <summary>
+    /// Takes the changes made since the last flush as one snapshot, as <see cref="Flush"/> does, and hands it
+    /// to the background writer; returns at once. Without one (see <see cref="StartBackgroundWriter"/>) it is
+    /// <see cref="Flush"/>. Does nothing when there is no change.
+    /// </summary>
+    public void FlushInBackground()
+    {
+        if (_writer is null)
+        {
+            Flush();
+            return;
+        }
+
+        lock (_gate)
+        {
+            if (!TakeSnapshot()) return;
+        }
+
+        _snapshotWaiting.Release();
+    }
+
+    // Under _gate: the values as the file's bytes, replacing any older snapshot not yet written.
+    private bool TakeSnapshot()
+    {
+        if (!_unsaved) return false;
+        _unsaved = false;
         if (_writesRefusedBecause is not null)
         {
             _logger.Error($"Preferences: the changes are kept for this run only; {FilePath} is not written because {_writesRefusedBecause}.");
-            return;
+            return false;
         }
+
         var content = _encoder.Encode(_values);
+        if (_pending.Length < content.Length) _pending = new byte[Math.Max(content.Length, _pending.Length * 2)];
+        content.CopyTo(_pending);
+        _pendingLength = content.Length;
+        _hasPending = true;
+        return true;
+    }
+
+    // Under _gate and _fileGate: the newest snapshot becomes the one to write.
+    private bool TakePending(out int length)
+    {
+        length = _pendingLength;
+        if (!_hasPending) return false;
+        _hasPending = false;
+        (_writing, _pending) = (_pending, _writing);
+        return true;
+    }
+
+    private void WriteInBackground()
+    {
+        while (true)
+        {
+            _snapshotWaiting.Wait();
+            bool stopping;
+            lock (_fileGate)
+            {
+                int length;
+                bool taken;
+                lock (_gate)
+                {
+                    // Nothing when a later snapshot's turn, or a flush, took it already.
+                    taken = TakePending(out length);
+                    stopping = _writerStopping;
+                }
+
+                if (taken) Save(_writing.AsSpan(0, length));
+            }
+
+            if (stopping) return;
+        }
+    }
+
+    private void Save(ReadOnlySpan<byte> content)
+    {
         try
         {
             _fileSystem.WriteAllBytesDurably(TemporaryPath, content);

@@ -24,7 +24,9 @@ public sealed class AutoplayBot(Runtime runtime, ScriptedPointer pointer)
     private readonly List<EnemyController> _enemies = [];
     private readonly List<SurpriseBox> _boxes = [];
     private readonly List<TriggerButton> _switches = [];
-    // The hierarchy version each list was collected at: a list is walked again only after the scenes change.
+    // Every instance in the loaded scenes, inactive ones too, as of the structure version each list was
+    // collected at: a list is walked again only after objects come, go or move, not when pooled effects
+    // switch on and off. Activity is tested where a list is read, in the order the scenes hold them.
     private long _buttonsAt = -1, _enemiesAt = -1, _boxesAt = -1, _switchesAt = -1;
     private readonly HashSet<TriggerButton> _pressed = [];
     private GameplayEvents? _bus;
@@ -201,7 +203,7 @@ public sealed class AutoplayBot(Runtime runtime, ScriptedPointer pointer)
         var best = float.MaxValue;
         foreach (var enemy in _enemies)
         {
-            if (enemy.IsDead || enemy.GetComponent<EnemyAI>() is not { IsAwake: true }) continue;
+            if (!enemy.Object.ActiveInHierarchy || enemy.IsDead || enemy.GetComponent<EnemyAI>() is not { IsAwake: true }) continue;
             var distance = Vector3.Distance(enemy.Transform.Position, here);
             if (distance < best && distance < ReachOfInterest)
             {
@@ -221,7 +223,7 @@ public sealed class AutoplayBot(Runtime runtime, ScriptedPointer pointer)
         foreach (var box in _boxes)
         {
             var lid = box.Transform.Position + new Vector3(0f, 0.4f, 0f);
-            if (!box.IsOpen && Vector3.Distance(box.Transform.Position, here) < ReachOfInterest && OnScreen(camera, lid) is { } boxPoint)
+            if (box.Object.ActiveInHierarchy && !box.IsOpen && Vector3.Distance(box.Transform.Position, here) < ReachOfInterest && OnScreen(camera, lid) is { } boxPoint)
             {
                 (thing, aimed) = (box, lid);
                 return boxPoint;
@@ -236,7 +238,7 @@ public sealed class AutoplayBot(Runtime runtime, ScriptedPointer pointer)
         Collect(_switches, ref _switchesAt);
         foreach (var button in _switches)
         {
-            if (_pressed.Contains(button) || Vector3.Distance(button.Transform.Position, here) > range) continue;
+            if (!button.Object.ActiveInHierarchy || _pressed.Contains(button) || Vector3.Distance(button.Transform.Position, here) > range) continue;
             if (OnScreen(camera, button.Transform.Position) is not { } buttonPoint) continue;
             // A person presses a button once: the tap after noticing it is the press.
             if (Skill == BotSkill.Perfect || ReferenceEquals(_noticed, button)) _pressed.Add(button);
@@ -263,7 +265,7 @@ public sealed class AutoplayBot(Runtime runtime, ScriptedPointer pointer)
 
     private void Collect<T>(List<T> into, ref long collectedAt) where T : class
     {
-        var version = runtime.HierarchyVersion;
+        var version = runtime.StructureVersion;
         if (collectedAt == version) return;
         collectedAt = version;
         into.Clear();
@@ -273,7 +275,7 @@ public sealed class AutoplayBot(Runtime runtime, ScriptedPointer pointer)
         {
             var scene = scenes[s];
             for (var i = 0; i < scene.RootCount; i++)
-                scene.GetRoot(i).GetComponentsInChildren(into);
+                scene.GetRoot(i).GetComponentsInChildren(into, includeInactive: true);
         }
     }
 }

@@ -135,6 +135,39 @@ public class ClickDispatchTests
     }
 
     [Fact]
+    public void A_panel_switched_on_later_takes_clicks_and_is_drawn_and_one_switched_off_or_disabled_is_not()
+    {
+        var f = new Fixture();
+        var panel = f.Host.Create("Panel", f.Canvas.Transform);
+        panel.SetActive(false);
+        var button = f.BoundButton("Next", new Vector2(540f, 960f));
+        button.Transform.SetParent(panel.Transform);
+        f.TapAt(new Vector2(270f, 480f));
+        Assert.Equal(0, button.ClickCount);
+
+        panel.SetActive(true);
+        f.TapAt(new Vector2(270f, 480f));
+        Assert.Equal(1, button.ClickCount);
+        Assert.Contains(button.GetComponent<Image>()!, f.Host.Runtime.GetSystem<InterfaceSystem>().DrawList);
+
+        panel.SetActive(false);
+        f.TapAt(new Vector2(270f, 480f));
+        Assert.Equal(1, button.ClickCount);
+        var image = button.GetComponent<Image>()!;
+        var drawn = f.Host.Runtime.GetSystem<InterfaceSystem>().DrawList;
+        Assert.DoesNotContain(image, drawn);
+
+        // Enabling or disabling the element alone, with every object's flag as it was, shows in the list too.
+        panel.SetActive(true);
+        image.Enabled = false;
+        f.Host.Step();
+        Assert.DoesNotContain(image, drawn);
+        image.Enabled = true;
+        f.Host.Step();
+        Assert.Contains(image, drawn);
+    }
+
+    [Fact]
     public void A_missing_operation_is_reported_with_the_button_name()
     {
         var log = new ListLog();

@@ -89,6 +89,26 @@ public class SystemsAddedDuringAFrameTests
         Assert.Equal(0, host.Runtime.ErrorCount);
     }
 
+    [Fact]
+    public void A_system_is_called_every_frame_in_the_phases_it_has_work_in_and_left_out_of_the_others()
+    {
+        var host = new HeadlessHost();
+        var system = new AnimatingSystem();
+        host.Runtime.AddSystem(system);
+        host.Step(5);
+        Assert.Equal(5, system.Frames);
+        Assert.Equal(EngineSystem.FixedStepPhase | EngineSystem.SceneWorkPhase | EngineSystem.EndOfFramePhase, system.IdlePhases);
+        host.Step(5);
+        Assert.Equal(10, system.Frames);
+    }
+
+    private sealed class AnimatingSystem : EngineSystem
+    {
+        public int Frames { get; private set; }
+
+        protected internal override void OnAnimate(float deltaTime) => Frames++;
+    }
+
     private sealed class SpawningSystem : EngineSystem
     {
         protected internal override void OnSceneWork() => Runtime.GetSystem<LateSystem>();

@@ -85,6 +85,23 @@ public sealed class NavAgentTests
     }
 
     [Fact]
+    public void A_stopped_agent_is_still_pushed_aside_by_one_walking_into_it_and_kept_on_the_mesh()
+    {
+        var host = Floor(out _);
+        var standing = Agent(host, "Standing", R(-1.3f, 0));
+        standing.IsStopped = true;
+        var walker = Agent(host, "Walker", R(-4, 0));
+        walker.SetDestination(R(-1.3f, 0));
+        host.Step(60 * 3);
+
+        var moved = standing.Transform.Position;
+        Assert.True(Vector3.Distance(moved, R(-1.3f, 0)) > 0.25f, $"pushed to {moved}"); // up to the wall's side at x = -1
+        Assert.True(standing.IsOnNavMesh);
+        Assert.False(InsideWall(moved));
+        Assert.Equal(Vector3.Zero, standing.Velocity);
+    }
+
+    [Fact]
     public void Placed_off_the_mesh_the_agent_is_not_on_it_ignores_destinations_and_a_warp_brings_it_back()
     {
         var host = Floor(out _);

@@ -27,6 +27,7 @@ public class HierarchyVersionTests
         var other = runtime.CreateScene("other");
         host.Step(2);
         var before = runtime.HierarchyVersion;
+        var structureBefore = runtime.StructureVersion;
 
         switch (change)
         {
@@ -45,6 +46,9 @@ public class HierarchyVersionTests
         }
 
         Assert.NotEqual(before, runtime.HierarchyVersion);
+        // Only an active flag switched leaves the structure as it was.
+        if (change == "switch off") Assert.Equal(structureBefore, runtime.StructureVersion);
+        else Assert.NotEqual(structureBefore, runtime.StructureVersion);
     }
 
     [Fact]
