@@ -31,7 +31,7 @@ internal static class PreferenceFileFormat
         // The JSON writer asks its buffer for 4 KB more whenever the room left runs short, so a buffer of
         // 256 bytes grew by 4 KB in the frame the file first passed 256 bytes; this room holds that ask
         // and a store of a couple of hundred keys before anything grows.
-        private const int BufferBytes = 8 * 1024;
+        internal const int BufferBytes = 8 * 1024;
         private readonly ArrayBufferWriter<byte> _file = new(BufferBytes);
         private readonly ArrayBufferWriter<byte> _canonical = new(BufferBytes);
         private readonly Utf8JsonWriter _fileWriter;

@@ -40,12 +40,12 @@ public sealed partial class PreferenceStore
     private bool _unsaved;
 
     // The newest snapshot's bytes not yet written (under _gate), and the ones being written (under _fileGate);
-    // swapped, never reallocated once large enough (the game's few keys fit many times over), so handing
-    // over a snapshot allocates nothing.
-    private byte[] _pending = new byte[1024];
+    // swapped, never reallocated once large enough (as large as the encoder's own room, which holds a
+    // couple of hundred keys), so handing over a snapshot allocates nothing.
+    private byte[] _pending = new byte[PreferenceFileFormat.Encoder.BufferBytes];
     private int _pendingLength;
     private bool _hasPending;
-    private byte[] _writing = new byte[1024];
+    private byte[] _writing = new byte[PreferenceFileFormat.Encoder.BufferBytes];
 
     // Set when saving would destroy a file that could be neither read nor moved aside.
     private string? _writesRefusedBecause;
