@@ -345,9 +345,7 @@ internal sealed class AppRunner(AppOptions options)
         using var renderer = new FrameRenderer(runtime);
         window.Draw = _ => renderer.Draw();
         if (options.Mute) _log.Info("Muted (--mute): the game plays without sound.");
-        using var audio = options.Mute ? null : RaylibAudio.TryOpen(_log);
-        runtime.GetSystem<AudioSystem>().Output = audio;
-        if (sound is not null) audio?.Upload(sound);
+        using var audio = new AudioAfterFirstFrame(options.Mute, sound, runtime.GetSystem<AudioSystem>(), _log);
         var screenshotTaken = options.ScreenshotPath is null;
         while (!window.CloseRequested && !LimitReached(runtime))
         {
@@ -370,6 +368,7 @@ internal sealed class AppRunner(AppOptions options)
             runtime.Profile.EndFrame(loading, milliseconds + botMilliseconds);
             if (runtime.RunningSlowly) _framesRunningSlowly++;
             WatchBoot(runtime);
+            audio.Open();
             // Started once the boot screen shows, so it takes nothing from the first frame.
             if (_warmUp is null) StartWarmUp(runtime);
         }
