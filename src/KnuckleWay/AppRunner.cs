@@ -88,6 +88,8 @@ internal sealed class AppRunner(AppOptions options)
             try
             {
                 game = Prepare(dataFolder, replay);
+                // The interface font's glyphs too: rasterising them needs no window, only its upload does.
+                game.FontGlyphs = InterfaceFontGlyphs.Rasterise(game.Runtime.Assets.RootFolder);
             }
             catch (Exception ex)
             {
@@ -216,7 +218,7 @@ internal sealed class AppRunner(AppOptions options)
         try
         {
             if (window is null) RunHeadless(runtime);
-            else RunWindow(runtime, window, game.Audio);
+            else RunWindow(runtime, window, game.Audio, game.FontGlyphs);
         }
         finally
         {
@@ -339,10 +341,10 @@ internal sealed class AppRunner(AppOptions options)
         for (var i = 0; i < 300 && _replay.Played < from - 1; i++) runtime.Tick(_replay.NextDuration);
     }
 
-    private void RunWindow(Runtime runtime, WindowHost window, RenderedAudio? sound)
+    private void RunWindow(Runtime runtime, WindowHost window, RenderedAudio? sound, InterfaceFontGlyphs? fontGlyphs)
     {
         window.Attach(runtime);
-        using var renderer = new FrameRenderer(runtime);
+        using var renderer = new FrameRenderer(runtime, fontGlyphs: fontGlyphs);
         window.Draw = _ => renderer.Draw();
         if (options.Mute) _log.Info("Muted (--mute): the game plays without sound.");
         using var audio = new AudioAfterFirstFrame(options.Mute, sound, runtime.GetSystem<AudioSystem>(), _log);
