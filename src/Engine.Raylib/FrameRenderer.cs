@@ -25,7 +25,8 @@ public sealed partial class FrameRenderer : IDisposable
     private RaylibMaterial _material;
     private Camera3D _camera;
 
-    public FrameRenderer(Runtime runtime, string? assetsFolder = null)
+    /// <param name="fontGlyphs">The interface font rasterised ahead (see <see cref="InterfaceFontGlyphs"/>), or null to rasterise it here.</param>
+    public FrameRenderer(Runtime runtime, string? assetsFolder = null, InterfaceFontGlyphs? fontGlyphs = null)
     {
         _runtime = runtime;
         runtime.GetSystem<RenderWorld>().HasViewer = true;
@@ -33,7 +34,8 @@ public sealed partial class FrameRenderer : IDisposable
         _shader = new LitShader();
         if (!_shader.IsValid) runtime.Log.Error("The lit shader did not compile; meshes are drawn with the default shader.");
         _textures = new TextureCache();
-        _font = new InterfaceFont(assets, runtime.Log);
+        using (var rasterisedHere = fontGlyphs is null ? InterfaceFontGlyphs.Rasterise(assets) : null)
+            _font = new InterfaceFont(fontGlyphs ?? rasterisedHere!, runtime.Log);
         _material = LoadMaterialDefault();
         if (_shader.IsValid) _material.Shader = _shader.Shader;
         var dot = GenImageGradientRadial(32, 32, 0.2f, Color.White, new Color(255, 255, 255, 0));

@@ -12,39 +12,22 @@ namespace KnuckleWay.Engine.Raylib;
 /// </summary>
 internal sealed class InterfaceFont : IDisposable
 {
-    private const int BaseSize = 64;
     private readonly Dictionary<Label, (string Text, byte[] Bytes)> _encoded = new(ReferenceEqualityComparer.Instance);
     private readonly bool _owned;
 
-    public InterfaceFont(string assetsFolder, ILog log)
+    /// <summary>Uploads <paramref name="glyphs"/> (rasterised on any thread); the built-in font, with the reason logged, when they could not be made.</summary>
+    public InterfaceFont(InterfaceFontGlyphs glyphs, ILog log)
     {
-        var path = Path.Combine(assetsFolder, "Fonts", "DejaVuSans.ttf");
-        if (File.Exists(path))
+        if (glyphs.Problem is { } problem)
         {
-            var codepoints = new List<int>();
-            for (var c = 0x20; c <= 0x7E; c++) codepoints.Add(c);
-            for (var c = 0xA0; c <= 0x17F; c++) codepoints.Add(c);
-            // The library's own complaint about a damaged file names no file; ours below does.
-            SetTraceLogLevel(TraceLogLevel.None);
-            var font = LoadFontEx(path, BaseSize, [.. codepoints], codepoints.Count);
-            SetTraceLogLevel(TraceLogLevel.Warning);
-            if (font.GlyphCount > 0 && font.Texture.Id != GetFontDefault().Texture.Id)
-            {
-                Font = font;
-                SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
-                _owned = true;
-            }
-            else
-            {
-                log.Error($"Interface font '{path}' could not be read: expected a TrueType font; using the built-in ASCII font.");
-                Font = GetFontDefault();
-            }
-        }
-        else
-        {
-            log.Error($"Interface font not found at '{path}'; using the built-in ASCII font.");
+            log.Error(problem);
             Font = GetFontDefault();
+            return;
         }
+
+        Font = glyphs.TakeFont();
+        SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
+        _owned = true;
     }
 
     public Font Font { get; }

@@ -88,6 +88,8 @@ internal sealed class AppRunner(AppOptions options)
             try
             {
                 game = Prepare(dataFolder, replay);
+                // The interface font's glyphs too: rasterising them needs no window, only its upload does.
+                game.FontGlyphs = InterfaceFontGlyphs.Rasterise(game.Runtime.Assets.RootFolder);
             }
             catch (Exception ex)
             {
@@ -218,7 +220,7 @@ internal sealed class AppRunner(AppOptions options)
         try
         {
             if (window is null) RunHeadless(runtime);
-            else RunWindow(runtime, window, game.Audio);
+            else RunWindow(runtime, window, game.Audio, game.FontGlyphs);
         }
         finally
         {
@@ -343,15 +345,13 @@ internal sealed class AppRunner(AppOptions options)
         for (var i = 0; i < 300 && _replay.Played < from - 1; i++) runtime.Tick(_replay.NextDuration);
     }
 
-    private void RunWindow(Runtime runtime, WindowHost window, RenderedAudio? sound)
+    private void RunWindow(Runtime runtime, WindowHost window, RenderedAudio? sound, InterfaceFontGlyphs? fontGlyphs)
     {
         window.Attach(runtime);
-        using var renderer = new FrameRenderer(runtime);
+        using var renderer = new FrameRenderer(runtime, fontGlyphs: fontGlyphs);
         window.Draw = _ => renderer.Draw();
         if (options.Mute) _log.Info("Muted (--mute): the game plays without sound.");
-        using var audio = options.Mute ? null : RaylibAudio.TryOpen(_log);
-        runtime.GetSystem<AudioSystem>().Output = audio;
-        if (sound is not null) audio?.Upload(sound);
+        using var audio = new AudioAfterFirstFrame(options.Mute, sound, runtime.GetSystem<AudioSystem>(), _log);
         var screenshotTaken = options.ScreenshotPath is null;
         while (!window.CloseRequested && !LimitReached(runtime))
         {
@@ -374,6 +374,7 @@ internal sealed class AppRunner(AppOptions options)
             runtime.Profile.EndFrame(loading, milliseconds + botMilliseconds);
             if (runtime.RunningSlowly) _framesRunningSlowly++;
             WatchBoot(runtime);
+            audio.Open();
             // Started once the boot screen shows, so it takes nothing from the first frame.
             if (_warmUp is null) StartWarmUp(runtime);
         }

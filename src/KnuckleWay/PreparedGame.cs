@@ -1,4 +1,5 @@
 using KnuckleWay.Engine;
+using KnuckleWay.Engine.Raylib;
 
 namespace KnuckleWay.App;
 
@@ -20,9 +21,13 @@ internal sealed class PreparedGame(Runtime runtime) : IDisposable
     /// <summary>The synthesized sound, for the window's audio device.</summary>
     public RenderedAudio? Audio { get; set; }
 
+    /// <summary>The interface font rasterised while the window opened, for the window's renderer (which takes them over).</summary>
+    public InterfaceFontGlyphs? FontGlyphs { get; set; }
+
     public void Dispose()
     {
         Watcher?.Dispose();
         ReplayPreferences?.Dispose();
+        FontGlyphs?.Dispose();
     }
 }
