@@ -120,6 +120,15 @@ public sealed partial class PhysicsSystem : EngineSystem
             else Park(body, libraryBody);
             body.Body = null;
         }
+        else if (!body.IsDestroyed && body.ParkedBody is null)
+        {
+            // Switched off before its first step (a copy made ahead and put away at once): its library
+            // body is made now and parked, so switching it on in play builds none.
+            var made = World.CreateRigidBody();
+            ReserveContactRoom(made);
+            made.Tag = body;
+            Park(body, made);
+        }
 
         body.ShapesDirty = true;
         body.AppliedMass = float.NaN;

@@ -61,4 +61,32 @@ public sealed class BodySwitchTests
         f.Host.Runtime.DestroyImmediately(ball.Object);
         Assert.Equal(libraryBodies - 1, f.Physics.World.RigidBodies.Count);
     }
+
+    [Fact]
+    public void A_body_put_away_before_its_first_step_is_switched_on_later_without_a_new_library_body_and_falls_as_a_new_one()
+    {
+        // A copy made ahead and switched off at once, as a severed hand's stand-in is.
+        var f = new PhysicsFixture();
+        f.Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        var warm = f.Ball("Warm", new Vector3(-5f, 0.5f, 0f));
+        var ball = f.Ball("Ball", new Vector3(0f, 3f, 0f));
+        ball.Object.SetActive(false);
+        f.Host.Step(2);
+        warm.Object.SetActive(false); // the runtime's own lists get their room
+        f.Host.Step(1);
+        warm.Object.SetActive(true);
+        f.Host.Step(1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ball.Object.SetActive(true);
+        ball.AddImpulse(new Vector3(2f, 0f, 0f));
+        f.Host.Step(1);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        f.Host.Step(90);
+
+        // Its shape is made now (about 260 B); a library body with its room would be about 2.5 KB more.
+        Assert.InRange(allocated, 0, 400);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(ball.Transform.Position.X > 1f, $"the push was lost: x {ball.Transform.Position.X}");
+    }
 }
