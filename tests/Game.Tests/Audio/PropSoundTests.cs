@@ -93,6 +93,8 @@ public sealed class PropSoundTests : IDisposable
     {
         _audio.Output = new RecordingAudioOutput();
         _audio.RenderAndUpload();
+        // As the gameplay scene does when it loads: the physics library's per-thread queues among them.
+        _host.Runtime.GetSystem<PhysicsSystem>().ReserveContacts(GameScenes.ContactsReservedForPlay);
         var moments = GameManager.GManager!.Moments;
         var bus = GameManager.GManager.EventSystem;
         // The static player bus is left out: whatever another test left subscribed to it is not ours to measure.

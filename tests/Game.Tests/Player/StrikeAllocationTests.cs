@@ -17,6 +17,9 @@ public sealed class StrikeAllocationTests : IDisposable
         // Without a hit template: the hit effect is a copy of an object, which allocates by design.
         _w.Manager.hitParticle = null;
         _w.F.StopJournal();
+        // As the gameplay scene does when it loads: among the reserves are the physics library's queues
+        // for splitting islands, made per thread, which a test's thread may not have made before.
+        _w.Host.Runtime.GetSystem<PhysicsSystem>().ReserveContacts(GameScenes.ContactsReservedForPlay);
         var part = _w.Enemy(new Vector3(0.3f, 1.3f, -2f), damage: 0f);
         var at = _w.ScreenPoint(part.Object);
         _w.Host.Step();
