@@ -192,12 +192,7 @@ internal static class FrameCapture
 
     private static void AddImage(FrameFile f, Image image, int screenHeight, Func<Texture?, int> textureOf)
     {
-        var colour = image.colour;
-        if (image.GetComponent<Button>() is { } button)
-        {
-            if (!button.interactable) colour *= button.disabledTint;
-            else if (button.IsPressed) colour *= button.pressedTint;
-        }
+        var colour = image.ShownColour;
 
         if (colour.A <= 0f || image.fill <= 0f) return;
         var full = image.GetPixelRect();

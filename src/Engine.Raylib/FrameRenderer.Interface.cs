@@ -33,12 +33,7 @@ public sealed partial class FrameRenderer
 
     private void DrawImage(Image image, int screenHeight)
     {
-        var colour = image.colour;
-        if (image.GetComponent<Button>() is { } button)
-        {
-            if (!button.interactable) colour *= button.disabledTint;
-            else if (button.IsPressed) colour *= button.pressedTint;
-        }
+        var colour = image.ShownColour;
 
         if (colour.A <= 0f || image.fill <= 0f) return;
         var full = image.GetPixelRect();

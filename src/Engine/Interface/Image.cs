@@ -20,6 +20,17 @@ public sealed class Image : InterfaceElement
     [NotNegative]
     public float cornerRadius;
 
+    /// <summary>The colour as drawn: dimmed or darkened by a button on the same object while it is not interactable or pressed.</summary>
+    public Colour ShownColour
+    {
+        get
+        {
+            if (GetComponent<Button>() is not { } button) return colour;
+            if (!button.interactable) return colour * button.disabledTint;
+            return button.IsPressed ? colour * button.pressedTint : colour;
+        }
+    }
+
     /// <summary>The filled part of the rectangle in window pixels.</summary>
     public PixelRect GetFilledRect()
     {

@@ -26,9 +26,8 @@ internal sealed class ContactFilter(PhysicsSystem system) : IBroadPhaseFilter
         if (a.IsTrigger || b.IsTrigger)
         {
             // Parts of one jointed figure do not set off each other's triggers either: the physics
-            // system asks that once per pair when it tests the pair, so it is not asked here too. A
-            // pair neither of whose objects has a trigger hook is not even offered.
-            if (a.Collider.Object.ListensForTriggers || b.Collider.Object.ListensForTriggers) system.OfferTriggerPair(a, b);
+            // system asks that once per pair when it tests the pair, so it is not asked here too.
+            system.OfferTriggerPair(a, b);
             return false;
         }
 

@@ -43,11 +43,7 @@ public sealed partial class PhysicsSystem
                 if (rb.Body is null)
                 {
                     if (rb.ParkedBody is { } parked) Unpark(rb, parked);
-                    else
-                    {
-                        rb.Body = World.CreateRigidBody();
-                        ReserveContactRoom(rb.Body);
-                    }
+                    else rb.Body = NewMovingBody();
 
                     rb.Body!.Tag = rb;
                     rb.ShapesDirty = true;
@@ -76,6 +72,14 @@ public sealed partial class PhysicsSystem
                 Faults.Report(Runtime, joint, "joint", ex);
             }
         }
+    }
+
+    // A library body for a component's body, with room for its touches made now.
+    private JBody NewMovingBody()
+    {
+        var body = World.CreateRigidBody();
+        ReserveContactRoom(body);
+        return body;
     }
 
     // A body switched off keeps its library body (and the room reserved in it) out of the simulation:

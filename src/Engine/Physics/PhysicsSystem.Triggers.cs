@@ -60,6 +60,8 @@ public sealed partial class PhysicsSystem
     /// <summary>Called by the broad phase for a pair of boxes that meet, one of them a trigger's.</summary>
     internal void OfferTriggerPair(ColliderShape a, ColliderShape b)
     {
+        // An overlap neither object has a trigger hook for would be reported to nobody: not even tested.
+        if (!a.Collider.Object.ListensForTriggers && !b.Collider.Object.ListensForTriggers) return;
         // Two triggers overlapping make one pair, reported from the first registered.
         var aFirst = a.IsTrigger && (!b.IsTrigger || a.Collider.Registration < b.Collider.Registration);
         _triggerCandidates.Add(aFirst ? (a, b) : (b, a));
@@ -125,8 +127,6 @@ public sealed partial class PhysicsSystem
         var trigger = shape.Collider;
         var other = otherShape.Collider;
         if (trigger.Shape != shape || other.Shape != otherShape) return;
-        // An overlap neither object has a trigger hook for would be reported to nobody.
-        if (!trigger.Object.ListensForTriggers && !other.Object.ListensForTriggers) return;
         var key = PairKey(trigger, other);
         if (!trigger.isTrigger || !Meet(trigger, other) || !_candidateSet.Add(key)) return;
         var bodyA = shape.RigidBody;

@@ -124,10 +124,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         {
             // Switched off before its first step (a copy made ahead and put away at once): its library
             // body is made now and parked, so switching it on in play builds none.
-            var made = World.CreateRigidBody();
-            ReserveContactRoom(made);
-            made.Tag = body;
-            Park(body, made);
+            Park(body, NewMovingBody());
         }
 
         body.ShapesDirty = true;
