@@ -13,11 +13,7 @@ public sealed class CoinsAllocationTests : IDisposable
     [Fact]
     public void A_roll_repeated_allocates_nothing_and_shows_the_right_numbers()
     {
-        UiGame.Savings = 100;
-        var label = _game.Host.Create<Label>("Coins");
-        var coins = label.Object.AddComponent<CoinsInfo>();
-        coins.coinsText = label;
-        _game.Host.Step(3);
+        var (label, _) = Counter(savings: 100);
 
         // Up, down, and up again: the last roll shows the very numbers of the first.
         var rolls = new[] { 1_234, 100, 1_234 };
@@ -39,11 +35,7 @@ public sealed class CoinsAllocationTests : IDisposable
     [Fact]
     public void The_first_roll_after_a_level_load_shows_numbers_made_at_the_load()
     {
-        UiGame.Savings = 500;
-        var label = _game.Host.Create<Label>("Coins");
-        var coins = label.Object.AddComponent<CoinsInfo>();
-        coins.coinsText = label;
-        _game.Host.Step(3);
+        var (label, coins) = Counter(savings: 500);
         // An earlier roll of other numbers grows what the roll itself needs.
         UiGame.Savings = 9_000;
         _game.Bus.UpdateStorageCoinsText();
@@ -59,5 +51,16 @@ public sealed class CoinsAllocationTests : IDisposable
 
         Assert.Equal("8800", label.text);
         Assert.Equal(0L, bytes);
+    }
+
+    // The savings counter on a label, shown for a few frames.
+    private (Label Label, CoinsInfo Coins) Counter(int savings)
+    {
+        UiGame.Savings = savings;
+        var label = _game.Host.Create<Label>("Coins");
+        var coins = label.Object.AddComponent<CoinsInfo>();
+        coins.coinsText = label;
+        _game.Host.Step(3);
+        return (label, coins);
     }
 }

@@ -18,7 +18,7 @@ public sealed class DamagedEnvironmentTests
     public void The_first_level_is_won_on_plain_ground_with_one_error_naming_the_damaged_file(string damage, string namedFile)
     {
         using var assets = new TemporaryFolder();
-        CopyFolder(Path.Combine(AppContext.BaseDirectory, "assets"), assets.Path);
+        ShippedAssetsCopy.To(assets.Path);
         Damage(assets.Path, damage);
 
         using var game = new GameSession(seed: 2, prepare: runtime => runtime.Assets = new AssetLibrary(assets.Path, runtime.Log));
@@ -47,13 +47,5 @@ public sealed class DamagedEnvironmentTests
                 File.WriteAllText(Path.Combine(assets, "Scenes", "Environment 1.json"), "{ \"objects\": [ { \"name\": ");
                 break;
         }
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var directory in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(directory.Replace(from, to, StringComparison.Ordinal));
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, file.Replace(from, to, StringComparison.Ordinal));
     }
 }

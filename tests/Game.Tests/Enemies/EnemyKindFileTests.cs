@@ -28,7 +28,7 @@ public sealed class EnemyKindFileTests
     public void A_shipped_level_meets_the_brute_its_file_describes()
     {
         using var assets = new TemporaryFolder();
-        CopyFolder(Path.Combine(AppContext.BaseDirectory, "assets"), assets.Path);
+        ShippedAssetsCopy.To(assets.Path);
         var brute = Path.Combine(assets.Path, "Templates", "Enemies", "Brute.json");
         var retuned = JsonNode.Parse(File.ReadAllText(brute))!.AsObject();
         retuned["health"] = 55;
@@ -40,14 +40,6 @@ public sealed class EnemyKindFileTests
         Assert.Contains(game.FindAll<EnemyController>(), enemy => enemy.Health == 55f);
         Assert.True(game.Play(levels: 1, seconds: 240f), "level 3 reached no result");
         Assert.Equal(0, game.Log.Errors);
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var directory in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(directory.Replace(from, to, StringComparison.Ordinal));
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, file.Replace(from, to, StringComparison.Ordinal));
     }
 
     [Fact]

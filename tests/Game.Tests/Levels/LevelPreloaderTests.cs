@@ -9,7 +9,7 @@ public sealed class LevelPreloaderTests
     public void The_boot_screen_reads_one_level_a_frame_after_its_first_and_the_gameplay_scene_plays_the_levels_it_read()
     {
         using var assets = new TemporaryFolder();
-        CopyFolder(Path.Combine(AppContext.BaseDirectory, "assets"), assets.Path);
+        ShippedAssetsCopy.To(assets.Path);
         var levelFiles = Directory.GetFiles(Path.Combine(assets.Path, "Levels"), "*.json");
         using var game = new GameSession(prepare: runtime => runtime.Assets = new AssetLibrary(assets.Path, runtime.Log));
         var preloader = game.Find<LevelPreloader>();
@@ -25,13 +25,5 @@ public sealed class LevelPreloaderTests
 
         Assert.Equal(levelFiles.Length, game.Find<LevelManager>().Levels.Count);
         Assert.Equal(0, game.Log.Errors);
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var directory in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(directory.Replace(from, to, StringComparison.Ordinal));
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, file.Replace(from, to, StringComparison.Ordinal));
     }
 }

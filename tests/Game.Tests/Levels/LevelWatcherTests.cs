@@ -15,7 +15,7 @@ public sealed class LevelWatcherTests : IDisposable
     private readonly AssetChangeWatcher _watcher = new();
     private GameSession? _session;
 
-    public LevelWatcherTests() => CopyFolder(Path.Combine(AppContext.BaseDirectory, "assets"), Assets);
+    public LevelWatcherTests() => ShippedAssetsCopy.To(Assets);
 
     private GameSession Game => _session ??= Boot();
 
@@ -38,16 +38,6 @@ public sealed class LevelWatcherTests : IDisposable
     private SceneObject Level => Game.Find<LevelManager>().CurrentLevelObject!;
 
     private EnemyController FirstEnemy => Game.FindAll<EnemyController>().Single(e => e.EnemyId == 1 && e.IsAlive && e.Object.ActiveInHierarchy);
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
 
     // The level content as a JSON tree, and the index of the first enemy among the level root's children.
     private (JsonNode Content, int EnemyIndex) ReadContent()
