@@ -33,6 +33,8 @@ public sealed partial class PhysicsSystem : EngineSystem
             // processes. The deterministic order costs nothing measurable on our scenes.
             SolveMode = SolveMode.Deterministic,
         };
+        World.DynamicTree.Filter = OfDifferentBodies;
+        FitPairTable(PairTableRoom);
         _rayPre = RayPreFilter;
         _rayPost = RayPostFilter;
     }
