@@ -11,13 +11,26 @@ namespace KnuckleWay.Engine;
 /// </summary>
 internal sealed class ContactFilter(PhysicsSystem system) : IBroadPhaseFilter
 {
-    private readonly HashSet<(ulong, ulong)> _joined = [];
+    // Joined pairs are asked for on every pair of touching boxes each step: keyed by one number (the
+    // library numbers bodies from zero, so both ids fit in half of it), which hashes and compares far
+    // faster than a pair; ids beyond that would go to a set of pairs.
+    private readonly HashSet<ulong> _joined = [];
+    private readonly HashSet<(ulong, ulong)> _joinedWide = [];
 
-    public void Join(ulong a, ulong b) => _joined.Add(Key(a, b));
+    public void Join(ulong a, ulong b)
+    {
+        if (Fits(a, b)) _joined.Add(Key(a, b));
+        else _joinedWide.Add(WideKey(a, b));
+    }
 
-    public void Separate(ulong a, ulong b) => _joined.Remove(Key(a, b));
+    public void Separate(ulong a, ulong b)
+    {
+        if (Fits(a, b)) _joined.Remove(Key(a, b));
+        else _joinedWide.Remove(WideKey(a, b));
+    }
 
-    public bool AreJoined(ulong a, ulong b) => _joined.Count > 0 && _joined.Contains(Key(a, b));
+    public bool AreJoined(ulong a, ulong b) =>
+        Fits(a, b) ? _joined.Count > 0 && _joined.Contains(Key(a, b)) : _joinedWide.Count > 0 && _joinedWide.Contains(WideKey(a, b));
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
@@ -40,5 +53,9 @@ internal sealed class ContactFilter(PhysicsSystem system) : IBroadPhaseFilter
         return !AreJoined(bodyA.RigidBodyId, bodyB.RigidBodyId);
     }
 
-    private static (ulong, ulong) Key(ulong a, ulong b) => a < b ? (a, b) : (b, a);
+    private static bool Fits(ulong a, ulong b) => (a | b) <= uint.MaxValue;
+
+    private static ulong Key(ulong a, ulong b) => a < b ? a << 32 | b : b << 32 | a;
+
+    private static (ulong, ulong) WideKey(ulong a, ulong b) => a < b ? (a, b) : (b, a);
 }
