@@ -6,7 +6,13 @@ namespace KnuckleWay.Engine;
 
 public sealed partial class PhysicsSystem
 {
-    private readonly List<RigidBody> _pulled = new(256);
+    // The bodies a step moved, as the library lists them awake, then in the order they are written:
+    // parents first, and at one depth in the library's order (what a stable sort by depth gives), by
+    // counting depths: the library's order is far from the hierarchy's, and a sort by insertion
+    // spent more than the writes.
+    private RigidBody[] _awake = new RigidBody[256];
+    private RigidBody[] _pulled = new RigidBody[256];
+    private int[] _depthStarts = new int[32];
 
     /// <summary>Number of fixed steps run so far.</summary>
     public long StepCount { get; private set; }
@@ -173,17 +179,21 @@ public sealed partial class PhysicsSystem
     private void PullPoses()
     {
         var bodies = World.RigidBodies;
-        _pulled.Clear();
+        var count = 0;
+        var deepest = 0;
         for (var i = 0; i < bodies.ActiveCount; i++)
         {
             var body = bodies[i];
-            if (body.Tag is RigidBody rb && ReferenceEquals(rb.Body, body) && !rb.isKinematic && body.MotionType == MotionType.Dynamic)
-                _pulled.Add(rb);
+            if (body.Tag is not RigidBody rb || !ReferenceEquals(rb.Body, body) || rb.isKinematic || body.MotionType != MotionType.Dynamic) continue;
+            if (count == _awake.Length) Array.Resize(ref _awake, count * 2);
+            _awake[count++] = rb;
+            deepest = Math.Max(deepest, rb.Depth);
         }
 
-        SortByDepth(_pulled);
-        foreach (var rb in _pulled)
+        OrderByDepth(count, deepest);
+        for (var i = 0; i < count; i++)
         {
+            var rb = _pulled[i];
             try
             {
                 var body = rb.Body!;
@@ -199,6 +209,24 @@ public sealed partial class PhysicsSystem
             }
         }
 
-        _pulled.Clear();
+        // Held no longer than the step: a body taken out must not stay reachable from here.
+        Array.Clear(_awake, 0, count);
+        Array.Clear(_pulled, 0, count);
+    }
+
+    // _awake[0..count) into _pulled, by depth, keeping the order within a depth.
+    private void OrderByDepth(int count, int deepest)
+    {
+        if (_pulled.Length < count) _pulled = new RigidBody[_awake.Length];
+        if (_depthStarts.Length < deepest + 2) _depthStarts = new int[(deepest + 2) * 2];
+        var starts = _depthStarts.AsSpan(0, deepest + 2);
+        starts.Clear();
+        for (var i = 0; i < count; i++) starts[_awake[i].Depth + 1]++;
+        for (var d = 1; d < starts.Length; d++) starts[d] += starts[d - 1];
+        for (var i = 0; i < count; i++)
+        {
+            var rb = _awake[i];
+            _pulled[starts[rb.Depth]++] = rb;
+        }
     }
 }
