@@ -25,6 +25,42 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
+    public void Bodies_nested_in_one_another_are_written_parents_first_whatever_order_the_library_keeps_them_in()
+    {
+        var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector3.Zero;
+        // Three generations, and a second child at the middle depth; bodies made deepest first, so the
+        // library's list runs against the hierarchy. Written child first, a child would be carried off
+        // by its parent's later write and stand away from its body.
+        var root = f.Host.Create("Root");
+        var middle = f.Host.Create("Middle", root.Transform);
+        var leaf = f.Host.Create("Leaf", middle.Transform);
+        var sibling = f.Host.Create("Sibling", root.Transform);
+        (SceneObject Object, Vector3 Start, Vector3 Velocity)[] cases =
+        [
+            (leaf, new Vector3(20f, 0f, 0f), new Vector3(1f, 0f, 0f)),
+            (sibling, new Vector3(0f, 0f, 20f), new Vector3(0f, 0f, -2f)),
+            (middle, new Vector3(10f, 0f, 0f), new Vector3(0f, 1f, 0f)),
+            (root, Vector3.Zero, new Vector3(0f, 0f, 1f)),
+        ];
+        foreach (var (obj, start, _) in cases.Reverse()) obj.Transform.Position = start;
+        foreach (var (obj, _, velocity) in cases)
+        {
+            obj.AddComponent<SphereCollider>().radius = 0.5f;
+            var body = obj.AddComponent<RigidBody>();
+            body.linearDamping = 0f;
+            body.AddVelocityChange(velocity);
+        }
+
+        f.Host.Step(50); // one second
+        foreach (var (obj, start, velocity) in cases)
+        {
+            var at = obj.Transform.Position;
+            Assert.True(Vector3.Distance(start + velocity, at) < 1e-3f, $"{obj.Name} at {at}, its body at {start + velocity}");
+        }
+    }
+
+    [Fact]
     public void Gravity_switched_off_leaves_a_body_floating_and_switched_on_it_falls()
     {
         var f = new PhysicsFixture();
