@@ -100,8 +100,12 @@ public sealed partial class Runtime
 
     internal void NoteActiveFlagChange() => HierarchyVersion++;
 
-    /// <summary>Goes up whenever a component starts or stops being live (<see cref="Component.IsActiveAndEnabled"/>), whatever the cause.</summary>
-    internal long LivenessVersion { get; private set; }
+    /// <summary>
+    /// Goes up whenever a canvas or an interface element starts or stops being live
+    /// (<see cref="Component.IsActiveAndEnabled"/>), whatever the cause: the interface's draw list is
+    /// picked again only then, not each time a pooled effect or an enemy's part switches on or off.
+    /// </summary>
+    internal long InterfaceLivenessVersion { get; private set; }
 
     /// <summary>Loaded scenes in load order (the process-lived scene is not among them).</summary>
     public IReadOnlyList<Scene> LoadedScenes => _scenes;
