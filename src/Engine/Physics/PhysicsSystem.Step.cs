@@ -14,6 +14,10 @@ public sealed partial class PhysicsSystem
     private RigidBody[] _pulled = new RigidBody[256];
     private int[] _depthStarts = new int[32];
 
+    // The colliders with a static body of their own, in registration order (the order of _colliders):
+    // each step pushes their poses, and they are few among a level's colliders.
+    private readonly List<Collider> _statics = new(64);
+
     /// <summary>Number of fixed steps run so far.</summary>
     public long StepCount { get; private set; }
 
@@ -116,7 +120,7 @@ public sealed partial class PhysicsSystem
             }
         }
 
-        foreach (var c in _colliders)
+        foreach (var c in _statics)
         {
             if (c.StaticBody is not { } body || c.Transform.Version == c.PoseVersion) continue;
             try
@@ -132,6 +136,17 @@ public sealed partial class PhysicsSystem
             }
         }
     }
+
+    private void NoteStatic(Collider c)
+    {
+        // Nearly always the newest registration: a search from the end finds its place at once.
+        var index = _statics.Count;
+        while (index > 0 && _statics[index - 1].Registration > c.Registration) index--;
+        if (index > 0 && _statics[index - 1] == c) return;
+        _statics.Insert(index, c);
+    }
+
+    private void ForgetStatic(Collider c) => _statics.Remove(c);
 
     // Kinematic bodies reach their transform's pose by velocity, so contacts see the motion.
     private void SteerKinematic(RigidBody rb, Jitter2.Dynamics.RigidBody body, float step)

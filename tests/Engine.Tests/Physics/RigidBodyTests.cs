@@ -110,6 +110,29 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
+    public void Static_colliders_follow_their_transforms_whether_made_static_or_left_static_by_a_removed_body()
+    {
+        var f = new PhysicsFixture();
+        var box = f.Box("Box", new Vector3(0f, 0f, 0f), Vector3.One);
+        var ball = f.Ball("Ball", new Vector3(10f, 0f, 0f));
+        ball.useGravity = false;
+        f.Host.Step(2);
+        f.Host.Runtime.Destroy(ball);
+        f.Host.Step(2);
+
+        box.Transform.Position = new Vector3(0f, 0f, 30f);
+        ball.Transform.Position = new Vector3(10f, 0f, 30f);
+        f.Host.Step(1);
+        var hits = new List<RayHit>();
+        foreach (var x in new[] { 0f, 10f })
+        {
+            Assert.Equal(0, f.Physics.RayCastAll(new Vector3(x, 20f, 0f), -Vector3.UnitY, 40f, hits));
+            Assert.Equal(1, f.Physics.RayCastAll(new Vector3(x, 20f, 30f), -Vector3.UnitY, 40f, hits));
+            Assert.Null(hits[0].RigidBody);
+        }
+    }
+
+    [Fact]
     public void Removing_a_body_leaves_its_colliders_static_and_moving_a_dynamic_transform_teleports_it()
     {
         var f = new PhysicsFixture();
