@@ -24,10 +24,11 @@ public sealed class AutoplayBot(Runtime runtime, ScriptedPointer pointer)
     private readonly List<EnemyController> _enemies = [];
     private readonly List<SurpriseBox> _boxes = [];
     private readonly List<TriggerButton> _switches = [];
-    // Every instance in the loaded scenes, inactive ones too, as of the structure version the lists were
-    // collected at: the scenes are walked again only after objects come, go or move, not when pooled
-    // effects switch on and off, and one walk fills all four lists (a level's scenery is most of what it
-    // visits). Activity is tested where a list is read, in the order the scenes hold them.
+    // Every instance in the loaded scenes, inactive ones too, as of the structure versions of their four
+    // types the lists were collected at: the scenes are walked again only after one of them comes, goes
+    // or moves, not when effects, coins or cut-off hands do, nor when anything switches on and off; one
+    // walk fills all four lists (a level's scenery is most of what it visits). Activity is tested where a
+    // list is read, in the order the scenes hold them.
     private long _collectedAt = -1;
     private readonly HashSet<TriggerButton> _pressed = [];
     private GameplayEvents? _bus;
@@ -266,7 +267,9 @@ public sealed class AutoplayBot(Runtime runtime, ScriptedPointer pointer)
 
     private void Collect()
     {
-        var version = runtime.StructureVersion;
+        // Each version only grows, so the sum changes whenever one of them does.
+        var version = runtime.StructureVersionOf(typeof(Button)) + runtime.StructureVersionOf(typeof(EnemyController))
+            + runtime.StructureVersionOf(typeof(SurpriseBox)) + runtime.StructureVersionOf(typeof(TriggerButton));
         if (_collectedAt == version) return;
         _collectedAt = version;
         _buttons.Clear();
