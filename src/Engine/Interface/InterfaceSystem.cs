@@ -21,7 +21,7 @@ public sealed class InterfaceSystem : EngineSystem
     private readonly List<InterfaceElement> _gathered = [];
     private readonly List<(Canvas Canvas, int Start, int Count)> _gatheredCanvases = [];
     private long _gatheredVersion = -1;
-    // The liveness version the draw list was picked at: it is picked again only when it may differ.
+    // The interface liveness version the draw list was picked at: it is picked again only when it may differ.
     private long _listedLiveness = -1;
     private InterfaceElement? _pressed;
 
@@ -49,8 +49,8 @@ public sealed class InterfaceSystem : EngineSystem
         var regathered = !GatheredIsCurrent();
         if (regathered) Gather();
         // Same elements in the same order, none switched on or off, enabled or disabled: the same list.
-        if (!regathered && _listedLiveness == Runtime.LivenessVersion) return;
-        _listedLiveness = Runtime.LivenessVersion;
+        if (!regathered && _listedLiveness == Runtime.InterfaceLivenessVersion) return;
+        _listedLiveness = Runtime.InterfaceLivenessVersion;
         _elements.Clear();
         foreach (var (canvas, start, count) in _gatheredCanvases)
         {

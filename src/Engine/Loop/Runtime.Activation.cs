@@ -79,7 +79,7 @@ public sealed partial class Runtime
         }
 
         c.IsLive = true;
-        LivenessVersion++;
+        if (c is InterfaceElement or Canvas) InterfaceLivenessVersion++;
         Call(c, Hook.Activated);
         if (!c.IsLive) return;
         if (c.FirstFrameDone) RegisterFrameHooks(c);
@@ -93,7 +93,7 @@ public sealed partial class Runtime
     private void Deactivate(Component c)
     {
         c.IsLive = false;
-        LivenessVersion++;
+        if (c is InterfaceElement or Canvas) InterfaceLivenessVersion++;
         if (c.FirstFrameDone) UnregisterFrameHooks(c);
         Call(c, Hook.Deactivated);
         if (c.IsDestroyed || c.Object is null || !c.Object.ActiveInHierarchy) Routines.StopAll(c);

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace KnuckleWay.Engine;
 
 /// <summary>
@@ -92,16 +94,54 @@ public sealed partial class Runtime
     /// </summary>
     public long StructureVersion { get; private set; }
 
+    // Sized for every component type a game has, so that a type first seen in play does not grow it.
+    private readonly Dictionary<Type, long> _typeStructureVersions = new(512);
+
+    /// <summary>
+    /// Goes up with every change <see cref="StructureVersion"/> counts that can change which components
+    /// of exactly this type a walk of the loaded scenes finds (inactive ones too), or their order: one
+    /// added or removed, or one placed, moved, reordered or removed with an object above it. A lookup of
+    /// one type can be kept for as long as this stays the same, whatever else comes and goes.
+    /// </summary>
+    public long StructureVersionOf(Type componentType) => _typeStructureVersions.GetValueOrDefault(componentType);
+
     internal void NoteHierarchyChange()
     {
         HierarchyVersion++;
         StructureVersion++;
     }
 
+    // A component added or removed.
+    internal void NoteHierarchyChange(Component changed)
+    {
+        NoteHierarchyChange();
+        NoteTypeChange(changed.GetType());
+    }
+
+    // A subtree placed, moved, reordered or removed: every type in it is found elsewhere or not at all.
+    internal void NoteHierarchyChange(SceneObject subtree)
+    {
+        NoteHierarchyChange();
+        NoteTypesIn(subtree);
+    }
+
+    private void NoteTypesIn(SceneObject item)
+    {
+        for (var c = 0; c < item.ComponentCount; c++) NoteTypeChange(item.GetComponentAt(c).GetType());
+        var transform = item.Transform;
+        for (var i = 0; i < transform.ChildCount; i++) NoteTypesIn(transform.GetChild(i).Object);
+    }
+
+    private void NoteTypeChange(Type type) => CollectionsMarshal.GetValueRefOrAddDefault(_typeStructureVersions, type, out _)++;
+
     internal void NoteActiveFlagChange() => HierarchyVersion++;
 
-    /// <summary>Goes up whenever a component starts or stops being live (<see cref="Component.IsActiveAndEnabled"/>), whatever the cause.</summary>
-    internal long LivenessVersion { get; private set; }
+    /// <summary>
+    /// Goes up whenever a canvas or an interface element starts or stops being live
+    /// (<see cref="Component.IsActiveAndEnabled"/>), whatever the cause: the interface's draw list is
+    /// picked again only then, not each time a pooled effect or an enemy's part switches on or off.
+    /// </summary>
+    internal long InterfaceLivenessVersion { get; private set; }
 
     /// <summary>Loaded scenes in load order (the process-lived scene is not among them).</summary>
     public IReadOnlyList<Scene> LoadedScenes => _scenes;
@@ -138,6 +178,8 @@ public sealed partial class Runtime
         scene.IsLoaded = false;
         _scenes.Remove(scene);
         NoteHierarchyChange();
+        // Its objects leave the walks now, though they are destroyed only at the end of the frame.
+        for (var i = 0; i < scene.RootCount; i++) NoteTypesIn(scene.GetRoot(i));
         if (ActiveScene == scene) ActiveScene = _scenes.Count > 0 ? _scenes[0] : null;
     }
 

@@ -6,7 +6,17 @@ namespace KnuckleWay.Engine;
 
 public sealed partial class PhysicsSystem
 {
-    private readonly List<RigidBody> _pulled = new(256);
+    // The bodies a step moved, as the library lists them awake, then in the order they are written:
+    // parents first, and at one depth in the library's order (what a stable sort by depth gives), by
+    // counting depths: the library's order is far from the hierarchy's, and a sort by insertion
+    // spent more than the writes.
+    private RigidBody[] _awake = new RigidBody[256];
+    private RigidBody[] _pulled = new RigidBody[256];
+    private int[] _depthStarts = new int[32];
+
+    // The colliders with a static body of their own, in registration order (the order of _colliders):
+    // each step pushes their poses, and they are few among a level's colliders.
+    private readonly List<Collider> _statics = new(64);
 
     /// <summary>Number of fixed steps run so far.</summary>
     public long StepCount { get; private set; }
@@ -110,7 +120,7 @@ public sealed partial class PhysicsSystem
             }
         }
 
-        foreach (var c in _colliders)
+        foreach (var c in _statics)
         {
             if (c.StaticBody is not { } body || c.Transform.Version == c.PoseVersion) continue;
             try
@@ -126,6 +136,17 @@ public sealed partial class PhysicsSystem
             }
         }
     }
+
+    private void NoteStatic(Collider c)
+    {
+        // Nearly always the newest registration: a search from the end finds its place at once.
+        var index = _statics.Count;
+        while (index > 0 && _statics[index - 1].Registration > c.Registration) index--;
+        if (index > 0 && _statics[index - 1] == c) return;
+        _statics.Insert(index, c);
+    }
+
+    private void ForgetStatic(Collider c) => _statics.Remove(c);
 
     // Kinematic bodies reach their transform's pose by velocity, so contacts see the motion.
     private void SteerKinematic(RigidBody rb, Jitter2.Dynamics.RigidBody body, float step)
@@ -173,17 +194,21 @@ public sealed partial class PhysicsSystem
     private void PullPoses()
     {
         var bodies = World.RigidBodies;
-        _pulled.Clear();
+        var count = 0;
+        var deepest = 0;
         for (var i = 0; i < bodies.ActiveCount; i++)
         {
             var body = bodies[i];
-            if (body.Tag is RigidBody rb && ReferenceEquals(rb.Body, body) && !rb.isKinematic && body.MotionType == MotionType.Dynamic)
-                _pulled.Add(rb);
+            if (body.Tag is not RigidBody rb || !ReferenceEquals(rb.Body, body) || rb.isKinematic || body.MotionType != MotionType.Dynamic) continue;
+            if (count == _awake.Length) Array.Resize(ref _awake, count * 2);
+            _awake[count++] = rb;
+            deepest = Math.Max(deepest, rb.Depth);
         }
 
-        SortByDepth(_pulled);
-        foreach (var rb in _pulled)
+        OrderByDepth(count, deepest);
+        for (var i = 0; i < count; i++)
         {
+            var rb = _pulled[i];
             try
             {
                 var body = rb.Body!;
@@ -199,6 +224,24 @@ public sealed partial class PhysicsSystem
             }
         }
 
-        _pulled.Clear();
+        // Held no longer than the step: a body taken out must not stay reachable from here.
+        Array.Clear(_awake, 0, count);
+        Array.Clear(_pulled, 0, count);
+    }
+
+    // _awake[0..count) into _pulled, by depth, keeping the order within a depth.
+    private void OrderByDepth(int count, int deepest)
+    {
+        if (_pulled.Length < count) _pulled = new RigidBody[_awake.Length];
+        if (_depthStarts.Length < deepest + 2) _depthStarts = new int[(deepest + 2) * 2];
+        var starts = _depthStarts.AsSpan(0, deepest + 2);
+        starts.Clear();
+        for (var i = 0; i < count; i++) starts[_awake[i].Depth + 1]++;
+        for (var d = 1; d < starts.Length; d++) starts[d] += starts[d - 1];
+        for (var i = 0; i < count; i++)
+        {
+            var rb = _awake[i];
+            _pulled[starts[rb.Depth]++] = rb;
+        }
     }
 }

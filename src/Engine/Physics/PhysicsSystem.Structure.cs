@@ -156,6 +156,7 @@ public sealed partial class PhysicsSystem
         {
             World.Remove(c.StaticBody);
             c.StaticBody = null;
+            ForgetStatic(c);
         }
 
         c.Owner = null;
@@ -176,6 +177,7 @@ public sealed partial class PhysicsSystem
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         ReserveStaticContactRoom(body, shape);
         c.StaticBody = body;
+        NoteStatic(c);
         c.Shape = shape;
         c.PoseVersion = t.Version;
         _movedStatics.Add(c);

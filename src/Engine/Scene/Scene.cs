@@ -65,13 +65,13 @@ public sealed class Scene
     internal void AddRootInternal(SceneObject obj)
     {
         if (!_roots.Contains(obj)) _roots.Add(obj);
-        Runtime.NoteHierarchyChange();
+        Runtime.NoteHierarchyChange(obj);
     }
 
     internal void RemoveRoot(SceneObject obj)
     {
         _roots.Remove(obj);
-        Runtime.NoteHierarchyChange();
+        Runtime.NoteHierarchyChange(obj);
     }
 
     public override string ToString() => $"Scene '{Name}'";

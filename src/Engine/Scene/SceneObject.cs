@@ -112,7 +112,7 @@ public sealed partial class SceneObject : EngineObject
         component.Attach(this);
         _components.Add(component);
         CountListener(component, +1);
-        Runtime?.NoteHierarchyChange();
+        Runtime?.NoteHierarchyChange(component);
         Runtime?.Refresh(component);
         return component;
     }
@@ -120,7 +120,7 @@ public sealed partial class SceneObject : EngineObject
     internal void RemoveComponentInternal(Component component)
     {
         if (_components.Remove(component)) CountListener(component, -1);
-        Runtime?.NoteHierarchyChange();
+        Runtime?.NoteHierarchyChange(component);
     }
 
     internal void AddComponentForCopy(Component component)
@@ -128,7 +128,7 @@ public sealed partial class SceneObject : EngineObject
         component.Attach(this);
         _components.Add(component);
         CountListener(component, +1);
-        Runtime?.NoteHierarchyChange();
+        Runtime?.NoteHierarchyChange(component);
     }
 
     private void CountListener(Component component, int change)

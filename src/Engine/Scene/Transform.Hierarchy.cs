@@ -30,8 +30,8 @@ public sealed partial class Transform
         if (parent is not null) parent._children.Add(this);
         else newScene?.AddRootInternal(Object);
         KeepVersionGrowing(versionBefore);
-        oldScene?.Runtime.NoteHierarchyChange();
-        newScene?.Runtime.NoteHierarchyChange();
+        oldScene?.Runtime.NoteHierarchyChange(Object);
+        newScene?.Runtime.NoteHierarchyChange(Object);
 
         if (keepWorldPose)
         {
@@ -57,14 +57,14 @@ public sealed partial class Transform
         if (Parent is null) return;
         Parent._children.Remove(this);
         Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
-        Object.Runtime?.NoteHierarchyChange();
+        Object.Runtime?.NoteHierarchyChange(Object);
     }
 
     internal void DetachFromParentForDestruction()
     {
         if (Parent is not null) Parent._children.Remove(this);
         else Object.Scene?.RemoveRoot(Object);
-        Object.Runtime?.NoteHierarchyChange();
+        Object.Runtime?.NoteHierarchyChange(Object);
         Parent = null;
         MarkVersionDirty();
     }
@@ -74,7 +74,7 @@ public sealed partial class Transform
         var versionBefore = child.Version;
         child.Parent = this;
         _children.Add(child);
-        Object.Runtime?.NoteHierarchyChange();
+        Object.Runtime?.NoteHierarchyChange(child.Object);
         child.KeepVersionGrowing(versionBefore);
         child.MarkDirty();
     }

@@ -18,6 +18,10 @@ public sealed partial class Transform : EngineObject
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _worldDirty = true;
+    // The inverse of the world matrix as of its last rebuild, made when first asked for: the bones a
+    // ragdoll or the physics writes in world space share parents, and each write needs its parent's.
+    private Matrix4x4 _inverseWorld;
+    private bool _inverseCurrent;
     private int _ownVersion;
     private bool _versionDirty = true;
     private int _version;
@@ -92,6 +96,22 @@ public sealed partial class Transform : EngineObject
         }
     }
 
+    /// <summary>World-to-local matrix: the inverse of <see cref="WorldMatrix"/> (NaN where that has none).</summary>
+    public Matrix4x4 InverseWorldMatrix
+    {
+        get
+        {
+            if (_worldDirty) Rebuild();
+            if (!_inverseCurrent)
+            {
+                Matrix4x4.Invert(_world, out _inverseWorld);
+                _inverseCurrent = true;
+            }
+
+            return _inverseWorld;
+        }
+    }
+
     public Vector3 Position
     {
         get => WorldMatrix.Translation;
@@ -139,20 +159,14 @@ public sealed partial class Transform : EngineObject
     // A world position and rotation as this transform's local ones under its parent.
     private Vector3 LocalPositionOf(Vector3 world)
     {
-        if (Parent is null) return world;
-        Matrix4x4.Invert(Parent.WorldMatrix, out var inverse);
-        return Vector3.Transform(world, inverse);
+        return Parent is null ? world : Vector3.Transform(world, Parent.InverseWorldMatrix);
     }
 
     private Quaternion LocalRotationOf(Quaternion world) => Parent is null ? world : Quaternion.Inverse(Parent.Rotation) * world;
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
 
-    public Vector3 InverseTransformPoint(Vector3 world)
-    {
-        Matrix4x4.Invert(WorldMatrix, out var inverse);
-        return Vector3.Transform(world, inverse);
-    }
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, InverseWorldMatrix);
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
@@ -235,6 +249,7 @@ public sealed partial class Transform : EngineObject
         }
 
         _worldDirty = false;
+        _inverseCurrent = false;
     }
 
     private void MarkDirty()

@@ -24,10 +24,12 @@ public sealed class AutoplayBot(Runtime runtime, ScriptedPointer pointer)
     private readonly List<EnemyController> _enemies = [];
     private readonly List<SurpriseBox> _boxes = [];
     private readonly List<TriggerButton> _switches = [];
-    // Every instance in the loaded scenes, inactive ones too, as of the structure version each list was
-    // collected at: a list is walked again only after objects come, go or move, not when pooled effects
-    // switch on and off. Activity is tested where a list is read, in the order the scenes hold them.
-    private long _buttonsAt = -1, _enemiesAt = -1, _boxesAt = -1, _switchesAt = -1;
+    // Every instance in the loaded scenes, inactive ones too, as of the structure versions of their four
+    // types the lists were collected at: the scenes are walked again only after one of them comes, goes
+    // or moves, not when effects, coins or cut-off hands do, nor when anything switches on and off; one
+    // walk fills all four lists (a level's scenery is most of what it visits). Activity is tested where a
+    // list is read, in the order the scenes hold them.
+    private long _collectedAt = -1;
     private readonly HashSet<TriggerButton> _pressed = [];
     private GameplayEvents? _bus;
     private double _nextTapAt;
@@ -172,7 +174,7 @@ public sealed class AutoplayBot(Runtime runtime, ScriptedPointer pointer)
 
     private Vector2? FlowButton(out Button? found)
     {
-        Collect(_buttons, ref _buttonsAt);
+        Collect();
         foreach (var button in _buttons)
         {
             if (!button.IsActiveAndEnabled || !button.interactable || Array.IndexOf(s_flowButtons, button.Name) < 0) continue;
@@ -198,7 +200,7 @@ public sealed class AutoplayBot(Runtime runtime, ScriptedPointer pointer)
         // A person sets off the traps of the stop before the fight comes to them.
         if (Skill == BotSkill.Human && Switch(camera, here, ButtonReachOfAPerson, out thing, out aimed) is { } first) return first;
 
-        Collect(_enemies, ref _enemiesAt);
+        Collect();
         EnemyController? nearest = null;
         var best = float.MaxValue;
         foreach (var enemy in _enemies)
@@ -219,7 +221,7 @@ public sealed class AutoplayBot(Runtime runtime, ScriptedPointer pointer)
             return enemyPoint;
         }
 
-        Collect(_boxes, ref _boxesAt);
+        Collect();
         foreach (var box in _boxes)
         {
             var lid = box.Transform.Position + new Vector3(0f, 0.4f, 0f);
@@ -235,7 +237,7 @@ public sealed class AutoplayBot(Runtime runtime, ScriptedPointer pointer)
 
     private Vector2? Switch(Camera camera, Vector3 here, float range, out object? thing, out Vector3 aimed)
     {
-        Collect(_switches, ref _switchesAt);
+        Collect();
         foreach (var button in _switches)
         {
             if (!button.Object.ActiveInHierarchy || _pressed.Contains(button) || Vector3.Distance(button.Transform.Position, here) > range) continue;
@@ -263,19 +265,44 @@ public sealed class AutoplayBot(Runtime runtime, ScriptedPointer pointer)
         return new Vector2(screen.X, screen.Y);
     }
 
-    private void Collect<T>(List<T> into, ref long collectedAt) where T : class
+    private void Collect()
     {
-        var version = runtime.StructureVersion;
-        if (collectedAt == version) return;
-        collectedAt = version;
-        into.Clear();
+        // Each version only grows, so the sum changes whenever one of them does.
+        var version = runtime.StructureVersionOf(typeof(Button)) + runtime.StructureVersionOf(typeof(EnemyController))
+            + runtime.StructureVersionOf(typeof(SurpriseBox)) + runtime.StructureVersionOf(typeof(TriggerButton));
+        if (_collectedAt == version) return;
+        _collectedAt = version;
+        _buttons.Clear();
+        _enemies.Clear();
+        _boxes.Clear();
+        _switches.Clear();
         // Indexed, not foreach: the read-only list interface would box its enumerator every call.
         var scenes = runtime.LoadedScenes;
         for (var s = 0; s < scenes.Count; s++)
         {
             var scene = scenes[s];
-            for (var i = 0; i < scene.RootCount; i++)
-                scene.GetRoot(i).GetComponentsInChildren(into, includeInactive: true);
+            for (var i = 0; i < scene.RootCount; i++) CollectUnder(scene.GetRoot(i));
         }
+    }
+
+    // Depth first, an object's own components before its children's: the order a search of the
+    // subtree for one type finds them in.
+    private void CollectUnder(SceneObject item)
+    {
+        for (var c = 0; c < item.ComponentCount; c++)
+        {
+            var component = item.GetComponentAt(c);
+            if (!component.IsAlive) continue;
+            switch (component)
+            {
+                case Button button: _buttons.Add(button); break;
+                case EnemyController enemy: _enemies.Add(enemy); break;
+                case SurpriseBox box: _boxes.Add(box); break;
+                case TriggerButton trigger: _switches.Add(trigger); break;
+            }
+        }
+
+        var transform = item.Transform;
+        for (var i = 0; i < transform.ChildCount; i++) CollectUnder(transform.GetChild(i).Object);
     }
 }

@@ -25,6 +25,42 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
+    public void Bodies_nested_in_one_another_are_written_parents_first_whatever_order_the_library_keeps_them_in()
+    {
+        var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector3.Zero;
+        // Three generations, and a second child at the middle depth; bodies made deepest first, so the
+        // library's list runs against the hierarchy. Written child first, a child would be carried off
+        // by its parent's later write and stand away from its body.
+        var root = f.Host.Create("Root");
+        var middle = f.Host.Create("Middle", root.Transform);
+        var leaf = f.Host.Create("Leaf", middle.Transform);
+        var sibling = f.Host.Create("Sibling", root.Transform);
+        (SceneObject Object, Vector3 Start, Vector3 Velocity)[] cases =
+        [
+            (leaf, new Vector3(20f, 0f, 0f), new Vector3(1f, 0f, 0f)),
+            (sibling, new Vector3(0f, 0f, 20f), new Vector3(0f, 0f, -2f)),
+            (middle, new Vector3(10f, 0f, 0f), new Vector3(0f, 1f, 0f)),
+            (root, Vector3.Zero, new Vector3(0f, 0f, 1f)),
+        ];
+        foreach (var (obj, start, _) in cases.Reverse()) obj.Transform.Position = start;
+        foreach (var (obj, _, velocity) in cases)
+        {
+            obj.AddComponent<SphereCollider>().radius = 0.5f;
+            var body = obj.AddComponent<RigidBody>();
+            body.linearDamping = 0f;
+            body.AddVelocityChange(velocity);
+        }
+
+        f.Host.Step(50); // one second
+        foreach (var (obj, start, velocity) in cases)
+        {
+            var at = obj.Transform.Position;
+            Assert.True(Vector3.Distance(start + velocity, at) < 1e-3f, $"{obj.Name} at {at}, its body at {start + velocity}");
+        }
+    }
+
+    [Fact]
     public void Gravity_switched_off_leaves_a_body_floating_and_switched_on_it_falls()
     {
         var f = new PhysicsFixture();
@@ -71,6 +107,29 @@ public sealed class RigidBodyTests
         Assert.True(copy.Transform.Position.Y < 4f, $"copy at {copy.Transform.Position}");
         Assert.True(copy.Transform.Position.X > 1f, $"copy at {copy.Transform.Position}");
         Assert.Equal(new Vector3(0f, 5f, 0f), hand.Transform.Position); // the original stays
+    }
+
+    [Fact]
+    public void Static_colliders_follow_their_transforms_whether_made_static_or_left_static_by_a_removed_body()
+    {
+        var f = new PhysicsFixture();
+        var box = f.Box("Box", new Vector3(0f, 0f, 0f), Vector3.One);
+        var ball = f.Ball("Ball", new Vector3(10f, 0f, 0f));
+        ball.useGravity = false;
+        f.Host.Step(2);
+        f.Host.Runtime.Destroy(ball);
+        f.Host.Step(2);
+
+        box.Transform.Position = new Vector3(0f, 0f, 30f);
+        ball.Transform.Position = new Vector3(10f, 0f, 30f);
+        f.Host.Step(1);
+        var hits = new List<RayHit>();
+        foreach (var x in new[] { 0f, 10f })
+        {
+            Assert.Equal(0, f.Physics.RayCastAll(new Vector3(x, 20f, 0f), -Vector3.UnitY, 40f, hits));
+            Assert.Equal(1, f.Physics.RayCastAll(new Vector3(x, 20f, 30f), -Vector3.UnitY, 40f, hits));
+            Assert.Null(hits[0].RigidBody);
+        }
     }
 
     [Fact]

@@ -110,4 +110,31 @@ public class TransformTests
         Assert.Equal(versions.Distinct(), versions);
         Near(new Vector3(3, 0, 0), leaf.Transform.Position);
     }
+
+    [Fact]
+    public void The_kept_inverse_follows_every_move_of_the_object_or_an_ancestor_and_places_world_poses_under_a_moved_parent()
+    {
+        var root = _host.Create("root");
+        var parent = _host.Create("parent", root.Transform);
+        var a = _host.Create("a", parent.Transform);
+        var b = _host.Create("b", parent.Transform);
+        parent.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var world = new Vector3(3, 4, 5);
+        for (var i = 1; i <= 3; i++)
+        {
+            // Both children take the parent's inverse in turn, then the parent or the root moves.
+            a.Transform.Position = world;
+            b.Transform.SetPositionAndRotation(world + Vector3.UnitX, Quaternion.Identity);
+            Near(world, a.Transform.Position);
+            Near(world + Vector3.UnitX, b.Transform.Position);
+            Near(new Vector3(1, 0, 0), parent.Transform.InverseTransformPoint(parent.Transform.TransformPoint(new Vector3(1, 0, 0))));
+            Near(Vector3.Zero, parent.Transform.InverseTransformPoint(parent.Transform.Position));
+            if (i == 1) parent.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+            else root.Transform.LocalPosition = new Vector3(-7, 2, i);
+        }
+
+        // A matrix without an inverse gives what the inversion gives for it: not a number.
+        parent.Transform.LocalScale = Vector3.Zero;
+        Assert.True(float.IsNaN(parent.Transform.InverseWorldMatrix.M11));
+    }
 }
