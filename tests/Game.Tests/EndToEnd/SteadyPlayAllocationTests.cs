@@ -12,7 +12,7 @@ namespace Knuckle_Way.Scripts.Tests;
 public sealed class SteadyPlayAllocationTests
 {
     [Theory]
-    [InlineData(3, 3_072)] // a gift chest, a monster chest and traps; one stand-in built
+    [InlineData(3, 0)] // a gift chest, a monster chest and traps; one stand-in built
     [InlineData(8, 0)]
     public void A_level_played_again_copies_nothing_in_its_steady_frames(int level, long allowedBytes)
     {
