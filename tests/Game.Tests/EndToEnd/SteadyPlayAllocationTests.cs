@@ -2,17 +2,17 @@ namespace Knuckle_Way.Scripts.Tests;
 
 /// <summary>
 /// Counts bytes: the shipped game, played by the bot through the pointer, copies nothing in the frames
-/// of steady play (no scene or level loading) once a level has been played through. What is left: a
-/// hand's severed stand-in thrown for the first time builds its physics body then (about 2.8 KB; a body
-/// switched off and on again keeps its own), which the third level, whose monster chest bites, meets
-/// when the bite takes a hand its warm-up plays did not lose. A copy of any effect, label, coin, hand
-/// or gift, a routine or delegate made per strike, or a physics set growing, shows here.
+/// of steady play (no scene or level loading) once a level has been played through. The third level
+/// has a gift chest, a monster chest whose bite throws a hand's stand-in, spikes and a button that
+/// switches them; the eighth is a plain fight. A copy of any effect, label, coin, hand or gift, a
+/// routine or delegate made per strike, a shape built at a stand-in's throw, a reflection call warming
+/// up at a button's third strike, or a physics set growing, shows here.
 /// </summary>
 [Collection(AllocationMeasurements.Name)]
 public sealed class SteadyPlayAllocationTests
 {
     [Theory]
-    [InlineData(3, 0)] // a gift chest, a monster chest and traps; one stand-in built
+    [InlineData(3, 0)]
     [InlineData(8, 0)]
     public void A_level_played_again_copies_nothing_in_its_steady_frames(int level, long allowedBytes)
     {
