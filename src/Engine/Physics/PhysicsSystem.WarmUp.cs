@@ -94,8 +94,19 @@ public sealed partial class PhysicsSystem
         }
 
         ReserveWorkLists(contacts);
+        ReserveEndedContacts(contacts);
         ReserveSplitSearch();
         WarmPenetrationSolver();
+    }
+
+    // The contacts that end in a step are gathered in a bag of the library's own kind, which doubles
+    // whenever more end at once than ever before (a first fall of several ragdolls did it three times).
+    private static readonly FieldInfo? s_worldEndedContacts = typeof(World).GetField("brokenArbiters", LibraryInternal);
+
+    private void ReserveEndedContacts(int room)
+    {
+        if (s_worldEndedContacts?.GetValue(World) is not { } bag) return;
+        bag.GetType().GetMethod("EnsureCapacity", LibraryInternal | BindingFlags.Public, [typeof(int)])?.Invoke(bag, [room]);
     }
 
     // Made for the thread that calls this, the one that steps the world; one that exists already is kept.
