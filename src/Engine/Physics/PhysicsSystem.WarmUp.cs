@@ -94,20 +94,28 @@ public sealed partial class PhysicsSystem
         }
 
         ReserveWorkLists(contacts);
-        ReserveEndedContacts(contacts);
+        ReserveContactBags(contacts);
         ReserveSplitSearch();
         WarmPenetrationSolver();
     }
 
-    // The contacts that end in a step are gathered in a bag of the library's own kind, which doubles
-    // whenever more end at once than ever before (a first fall of several ragdolls did it three times).
-    private static readonly FieldInfo? s_worldEndedContacts = typeof(World).GetField("brokenArbiters", LibraryInternal);
+    // The contacts that begin and that end in a step are gathered in bags of the library's own kind,
+    // and the islands that fall asleep in a step on a stack: each doubles whenever more come at once
+    // than ever before (a first fall of several ragdolls did it three times, a level's enemies all
+    // coming to rest together once more).
+    private static readonly FieldInfo?[] s_worldContactBags =
+        [typeof(World).GetField("deferredArbiters", LibraryInternal), typeof(World).GetField("brokenArbiters", LibraryInternal)];
 
-    private void ReserveEndedContacts(int room)
+    private static readonly FieldInfo? s_worldIslandsFallingAsleep = typeof(World).GetField("inactivateIslands", LibraryInternal);
+
+    private void ReserveContactBags(int room)
     {
-        if (s_worldEndedContacts?.GetValue(World) is not { } bag) return;
-        bag.GetType().GetMethod("EnsureCapacity", LibraryInternal | BindingFlags.Public, [typeof(int)])?.Invoke(bag, [room]);
+        foreach (var field in s_worldContactBags) EnsureRoom(field?.GetValue(World), room);
+        EnsureRoom(s_worldIslandsFallingAsleep?.GetValue(World), room / IslandsPerPooledIsland);
     }
+
+    private static void EnsureRoom(object? collection, int room) =>
+        collection?.GetType().GetMethod("EnsureCapacity", LibraryInternal | BindingFlags.Public, [typeof(int)])?.Invoke(collection, [room]);
 
     // Made for the thread that calls this, the one that steps the world; one that exists already is kept.
     private static void ReserveSplitSearch()
