@@ -108,10 +108,15 @@ public sealed partial class PhysicsSystem
 
     private static readonly FieldInfo? s_worldIslandsFallingAsleep = typeof(World).GetField("inactivateIslands", LibraryInternal);
 
+    // The broad phase's tree keeps the nodes freed by shapes leaving it on a stack, which doubles when
+    // more leave than ever before (a stand-in's or a fallen enemy's parts).
+    private static readonly FieldInfo? s_treeFreeNodes = typeof(DynamicTree).GetField("freeNodes", LibraryInternal);
+
     private void ReserveContactBags(int room)
     {
         foreach (var field in s_worldContactBags) EnsureRoom(field?.GetValue(World), room);
         EnsureRoom(s_worldIslandsFallingAsleep?.GetValue(World), room / IslandsPerPooledIsland);
+        EnsureRoom(s_treeFreeNodes?.GetValue(World.DynamicTree), room);
     }
 
     private static void EnsureRoom(object? collection, int room) =>
