@@ -28,9 +28,34 @@ public sealed class SteadyPlayAllocationTests
         Assert.True(bytes <= allowedBytes, $"two results allocated {bytes} B over {steadyFrames} steady frames");
     }
 
-    private static (bool Ended, int SteadyFrames, long Bytes, long Most) Play(GameSession game, int results)
+    [Fact]
+    public void A_new_game_copies_nothing_in_the_steady_frames_of_its_first_plays()
+    {
+        // Its first strike, hand thrown, win, coins, panel and saved progress: each a first in the game.
+        // An earlier game in the process has run the code once, as the boot warm-up does for the app,
+        // and left its saved progress, so what is measured is this game's own first time.
+        using var data = new TemporaryFolder();
+        using (var earlier = new GameSession(data: data)) Assert.True(Play(earlier, results: 2).Ended, "the earlier game's plays did not end");
+        using var game = new GameSession(data: data);
+
+        var (ended, steadyFrames, bytes, most) = Play(game, results: 2, fromFirstLevel: true);
+
+        Assert.True(ended, "the measured plays did not end");
+        Assert.True(steadyFrames > 1_000, $"only {steadyFrames} steady frames were measured");
+        Assert.True(most <= FirstPlaysAllowedBytes, $"a steady frame allocated {most} B: something was made in play for the first time");
+        Assert.True(bytes <= FirstPlaysAllowedBytes, $"two results allocated {bytes} B over {steadyFrames} steady frames");
+    }
+
+    // The bot's own lists grow once when a level brings more for it to look at than before (112 to
+    // 168 B); the game's own frames copy nothing.
+    private const long FirstPlaysAllowedBytes = 256;
+
+    // Frames before the first level (the menu's first frames, which run the loaded scene's first-frame
+    // hooks) are left out, as the run report's warm-up leaves them out.
+    private static (bool Ended, int SteadyFrames, long Bytes, long Most) Play(GameSession game, int results, bool fromFirstLevel = false)
     {
         var (steady, bytes, most) = (0, 0L, 0L);
+        var counting = !fromFirstLevel;
         for (var i = 0; i < 20_000 && game.Bot.LevelsPlayed < results; i++)
         {
             // The bot's decision is part of the frame, as in the run report.
@@ -38,7 +63,9 @@ public sealed class SteadyPlayAllocationTests
             game.Bot.BeforeFrame();
             game.Host.Step();
             var frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (game.Runtime.Loads.EndFrame(out _)) continue;
+            var loading = game.Runtime.Loads.EndFrame(out var load);
+            counting |= loading && load == "level";
+            if (loading || !counting) continue;
             steady++;
             bytes += frameBytes;
             most = Math.Max(most, frameBytes);
