@@ -42,13 +42,9 @@ public sealed class SteadyPlayAllocationTests
 
         Assert.True(ended, "the measured plays did not end");
         Assert.True(steadyFrames > 1_000, $"only {steadyFrames} steady frames were measured");
-        Assert.True(most <= FirstPlaysAllowedBytes, $"a steady frame allocated {most} B: something was made in play for the first time");
-        Assert.True(bytes <= FirstPlaysAllowedBytes, $"two results allocated {bytes} B over {steadyFrames} steady frames");
+        Assert.True(most == 0, $"a steady frame allocated {most} B: something was made in play for the first time");
+        Assert.True(bytes == 0, $"two results allocated {bytes} B over {steadyFrames} steady frames");
     }
-
-    // The bot's own lists grow once when a level brings more for it to look at than before (112 to
-    // 168 B); the game's own frames copy nothing.
-    private const long FirstPlaysAllowedBytes = 256;
 
     // Frames before the first level (the menu's first frames, which run the loaded scene's first-frame
     // hooks) are left out, as the run report's warm-up leaves them out.
