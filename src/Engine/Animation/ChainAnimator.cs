@@ -125,6 +125,9 @@ public sealed class ChainAnimator : Component
 
         _restPositions = new Vector3[count];
         _restRotations = new Quaternion[count];
+        // The bend's buffers too: a hand's first reach is in play, its chain is bound as it loads.
+        _joints = new Vector3[count];
+        _segments = new float[count];
         for (var i = 0; i < count; i++)
         {
             _restPositions[i] = _bones[i].LocalPosition;

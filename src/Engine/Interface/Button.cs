@@ -23,6 +23,17 @@ public sealed class Button : Component
     /// <summary>Clicks handled since activation.</summary>
     public int ClickCount { get; private set; }
 
+    // The actions find their operations as the button loads, not at its first click; a button on a
+    // panel that starts hidden is prepared with its scene or its pooled copy.
+    protected internal override void OnCreated() => PrepareActions();
+
+    internal override void PrepareAhead() => PrepareActions();
+
+    private void PrepareActions()
+    {
+        foreach (var action in actions) action.Prepare();
+    }
+
     /// <summary>True while the pointer that went down on it is still held.</summary>
     public bool IsPressed { get; internal set; }
 

@@ -19,6 +19,12 @@ public sealed class ButtonAction : ICheckedRecord
     [NonSerialized]
     private Type? _methodOwner;
 
+    [NonSerialized]
+    private Action? _call;
+
+    [NonSerialized]
+    private Component? _boundTarget;
+
     /// <summary>A target and an operation it has: a data file with a broken action fails as it loads.</summary>
     public (string Field, string Expected)? Problem()
     {
@@ -30,6 +36,7 @@ public sealed class ButtonAction : ICheckedRecord
     }
 
     /// <summary>Calls the operation; false (and a logged error naming <paramref name="owner"/>, the component running it) when it cannot.</summary>
+    /// <exception cref="TargetInvocationException">The operation threw (the exception is inside).</exception>
     public bool Run(Component owner)
     {
         if (target is null || !EngineObject.Exists(target))
@@ -38,20 +45,50 @@ public sealed class ButtonAction : ICheckedRecord
             return false;
         }
 
-        var type = target.GetType();
+        if (!ReferenceEquals(_boundTarget, target)) Bind(target);
+        if (_method is null)
+        {
+            owner.Log.Error($"{owner.GetType().Name} '{owner.Object.Name}': {target.GetType().Name} has no public operation '{operation}' without parameters.");
+            return false;
+        }
+
+        if (_call is null)
+        {
+            _method.Invoke(target, null);
+            return true;
+        }
+
+        try
+        {
+            _call();
+        }
+        catch (Exception ex)
+        {
+            // As a call through reflection reports it: the runners log the failure and go on.
+            throw new TargetInvocationException(ex);
+        }
+
+        return true;
+    }
+
+    /// <summary>Finds the operation on its target now (as its object loads), so the first run in play finds it ready.</summary>
+    public void Prepare()
+    {
+        if (target is not null && EngineObject.Exists(target) && !ReferenceEquals(_boundTarget, target)) Bind(target);
+    }
+
+    // A delegate bound once calls without allocating; reflection's own call builds its fast path after
+    // a few calls, in play (some kilobytes). An operation that returns a value keeps the reflection call.
+    private void Bind(Component to)
+    {
+        var type = to.GetType();
         if (_methodOwner != type)
         {
             _method = type.GetMethod(operation, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
             _methodOwner = type;
         }
 
-        if (_method is null)
-        {
-            owner.Log.Error($"{owner.GetType().Name} '{owner.Object.Name}': {type.Name} has no public operation '{operation}' without parameters.");
-            return false;
-        }
-
-        _method.Invoke(target, null);
-        return true;
+        _call = _method is { ReturnType: var returns, ContainsGenericParameters: false } && returns == typeof(void) ? _method.CreateDelegate<Action>(to) : null;
+        _boundTarget = to;
     }
 }

@@ -11,14 +11,17 @@ namespace KnuckleWay.Engine;
 /// </summary>
 public sealed class InterfaceSystem : EngineSystem
 {
+    // Room for every element of a game's interface with its floating coins and labels: a list that
+    // grew to a new high count of elements in play (a win's coins over a fuller interface) copied itself.
+    private const int ElementRoom = 512;
     private readonly List<Canvas> _canvases = [];
-    private readonly List<InterfaceElement> _elements = [];
-    private readonly List<InterfaceElement> _scratch = [];
+    private readonly List<InterfaceElement> _elements = new(ElementRoom);
+    private readonly List<InterfaceElement> _scratch = new(ElementRoom);
 
     // Every element under each canvas, inactive ones too, gathered in the last walk of the canvas trees;
     // the walk is repeated only when the structure or the canvases' order changed since, not when panels
     // are switched on and off (what is live is picked from it every frame).
-    private readonly List<InterfaceElement> _gathered = [];
+    private readonly List<InterfaceElement> _gathered = new(ElementRoom);
     private readonly List<(Canvas Canvas, int Start, int Count)> _gatheredCanvases = [];
     private long _gatheredVersion = -1;
     // The interface liveness version the draw list was picked at: it is picked again only when it may differ.

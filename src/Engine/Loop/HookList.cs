@@ -4,12 +4,16 @@ namespace KnuckleWay.Engine;
 /// Components that take one per-frame hook, kept sorted by execution order then by the order in
 /// which they were added. Changes made while the list is being walked take effect after the walk:
 /// a removed component is skipped at once, an added one joins the next walk. Allocation-free once
-/// its capacity has grown.
+/// its capacity has grown, and it starts with room for a busy level.
 /// </summary>
 internal sealed class HookList
 {
-    private readonly List<Component?> _items = [];
-    private readonly List<Component> _pendingAdds = [];
+    // Room for a busy level's components from the start: the paused hooks, few in play, take a win's
+    // flying coins at once, and components made live during a walk wait in the pending list.
+    private const int ItemRoom = 256;
+    private const int PendingRoom = 64;
+    private readonly List<Component?> _items = new(ItemRoom);
+    private readonly List<Component> _pendingAdds = new(PendingRoom);
     private int _walkDepth;
     private bool _hasHoles;
 

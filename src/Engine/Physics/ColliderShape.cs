@@ -15,4 +15,7 @@ internal sealed class ColliderShape : TransformedShape
     public Collider Collider { get; }
 
     public bool IsTrigger => Collider.isTrigger;
+
+    /// <summary>Made ahead of its first use: it has no numbers of its own until it goes into a body.</summary>
+    public bool NumbersPending { get; set; }
 }

@@ -43,7 +43,11 @@ public sealed partial class PhysicsSystem
                 if (rb.Body is null)
                 {
                     if (rb.ParkedBody is { } parked) Unpark(rb, parked);
-                    else rb.Body = NewMovingBody();
+                    else
+                    {
+                        rb.Body = NewMovingBody();
+                        PrepareForSwitchedOffColliders(rb, rb.Body);
+                    }
 
                     rb.Body!.Tag = rb;
                     rb.ShapesDirty = true;
@@ -212,6 +216,7 @@ public sealed partial class PhysicsSystem
             ColliderShape shape;
             if (c.SpareShape is { RigidBody: null } spare && c.Fits(spare.OriginalShape, scale))
             {
+                TakeNumbers(spare);
                 shape = spare;
                 shape.Translation = translation;
                 shape.Transformation = rotation;

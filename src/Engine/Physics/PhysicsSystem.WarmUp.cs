@@ -94,9 +94,33 @@ public sealed partial class PhysicsSystem
         }
 
         ReserveWorkLists(contacts);
+        ReserveContactBags(contacts);
         ReserveSplitSearch();
         WarmPenetrationSolver();
     }
+
+    // The contacts that begin and that end in a step are gathered in bags of the library's own kind,
+    // and the islands that fall asleep in a step on a stack: each doubles whenever more come at once
+    // than ever before (a first fall of several ragdolls did it three times, a level's enemies all
+    // coming to rest together once more).
+    private static readonly FieldInfo?[] s_worldContactBags =
+        [typeof(World).GetField("deferredArbiters", LibraryInternal), typeof(World).GetField("brokenArbiters", LibraryInternal)];
+
+    private static readonly FieldInfo? s_worldIslandsFallingAsleep = typeof(World).GetField("inactivateIslands", LibraryInternal);
+
+    // The broad phase's tree keeps the nodes freed by shapes leaving it on a stack, which doubles when
+    // more leave than ever before (a stand-in's or a fallen enemy's parts).
+    private static readonly FieldInfo? s_treeFreeNodes = typeof(DynamicTree).GetField("freeNodes", LibraryInternal);
+
+    private void ReserveContactBags(int room)
+    {
+        foreach (var field in s_worldContactBags) EnsureRoom(field?.GetValue(World), room);
+        EnsureRoom(s_worldIslandsFallingAsleep?.GetValue(World), room / IslandsPerPooledIsland);
+        EnsureRoom(s_treeFreeNodes?.GetValue(World.DynamicTree), room);
+    }
+
+    private static void EnsureRoom(object? collection, int room) =>
+        collection?.GetType().GetMethod("EnsureCapacity", LibraryInternal | BindingFlags.Public, [typeof(int)])?.Invoke(collection, [room]);
 
     // Made for the thread that calls this, the one that steps the world; one that exists already is kept.
     private static void ReserveSplitSearch()

@@ -91,6 +91,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     internal void Unregister(Collider collider)
     {
+        MakeShapeAhead(collider);
         _colliders.Remove(collider);
         DetachCollider(collider);
         collider.System = null;
@@ -126,7 +127,9 @@ public sealed partial class PhysicsSystem : EngineSystem
         {
             // Switched off before its first step (a copy made ahead and put away at once): its library
             // body is made now and parked, so switching it on in play builds none.
-            Park(body, NewMovingBody());
+            var parked = NewMovingBody();
+            PrepareForSwitchedOffColliders(body, parked);
+            Park(body, parked);
         }
 
         body.ShapesDirty = true;

@@ -15,6 +15,7 @@ public sealed class ObjectPool : EngineSystem
     private readonly Dictionary<SceneObject, Stack<SceneObject>> _parked = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SceneObject, SceneObject> _templateOf = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<SceneObject> _isParked = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SceneObject> _gone = [];
 
     /// <summary>An active instance of <paramref name="template"/>, under <paramref name="parent"/> when given.</summary>
     public SceneObject Spawn(SceneObject template, Transform? parent = null)
@@ -125,14 +126,15 @@ public sealed class ObjectPool : EngineSystem
     {
         // Forget instances destroyed outside the pool so the map does not keep them.
         if (_templateOf.Count == 0 || Runtime.Clock.FrameCount % 300 != 0) return;
-        List<SceneObject>? gone = null;
-        foreach (var instance in _templateOf.Keys)
-            if (!instance.IsAlive) (gone ??= []).Add(instance);
-        if (gone is null) return;
-        foreach (var instance in gone)
+        // By pairs, into a kept list: the map's key collection and a new list were made in play.
+        foreach (var (instance, _) in _templateOf)
+            if (!instance.IsAlive) _gone.Add(instance);
+        foreach (var instance in _gone)
         {
             _templateOf.Remove(instance);
             _isParked.Remove(instance);
         }
+
+        _gone.Clear();
     }
 }

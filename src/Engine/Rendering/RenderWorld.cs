@@ -22,7 +22,9 @@ public sealed class RenderWorld : EngineSystem
 
     public List<LineRenderer> Lines { get; } = [];
 
-    public List<ParticleEffect> ParticleEffects { get; } = [];
+    // Room for the effects that burn at once in a busy level (strikes, gifts, confetti): one more
+    // than ever before would grow the list in play.
+    public List<ParticleEffect> ParticleEffects { get; } = new(64);
 
     /// <summary>The first active main camera, else the first active camera, else none.</summary>
     public Camera? MainCamera

@@ -39,6 +39,9 @@ public sealed partial class Transform : EngineObject
 
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>Makes room for <paramref name="count"/> children, so parenting that many in play grows nothing.</summary>
+    public void EnsureChildRoom(int count) => _children.EnsureCapacity(count);
+
     /// <summary>Position of this object relative to its parent's pose.</summary>
     public int SiblingIndex => Parent?._children.IndexOf(this) ?? Object.Scene?.IndexOfRoot(Object) ?? 0;
 

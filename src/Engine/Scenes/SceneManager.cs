@@ -211,6 +211,11 @@ public sealed class SceneManager : EngineSystem
                 scene.AddRootObject(roots[i]);
             }
 
+            // Before any hook, as for a pool's copies: what starts switched off (a panel first shown
+            // in play) makes now what its first use would.
+            foreach (var root in roots)
+                foreach (var component in root.GetComponentsInChildren<Component>(includeInactive: true)) component.PrepareAhead();
+
             for (var i = 0; i < roots.Count; i++)
                 if (wasActive[i]) roots[i].SetActive(true);
         }

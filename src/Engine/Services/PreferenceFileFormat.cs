@@ -55,8 +55,10 @@ internal static class PreferenceFileFormat
             if (_keys.Length < count)
                 _keys = new string[Math.Max(count, _keys.Length * 2)];
             var index = 0;
-            foreach (var key in values.Keys)
-                _keys[index++] = key;
+            // By pairs: the dictionary's key collection is made (and kept) the first time it is asked for,
+            // and the store's own dictionary is first encoded in play, at the first change saved.
+            foreach (var pair in values)
+                _keys[index++] = pair.Key;
             // A span sort with a kept delegate: the array sort with a comparer makes a delegate per call.
             _keys.AsSpan(0, count).Sort(s_ordinal);
             ReadOnlySpan<string> keys = _keys.AsSpan(0, count);

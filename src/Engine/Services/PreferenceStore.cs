@@ -30,7 +30,10 @@ public sealed partial class PreferenceStore
     private readonly SemaphoreSlim _snapshotWaiting = new(0);
     private Thread? _writer;
     private bool _writerStopping;
-    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    // Room for a couple of hundred keys, as the encoder's buffers have: a key written for the first
+    // time in play (the progress keys at the first level won) is added without the table growing.
+    private readonly Dictionary<string, int> _values = new(KeyRoom, StringComparer.Ordinal);
+    private const int KeyRoom = 256;
     private readonly IFileSystem _fileSystem;
     private readonly ILog _logger;
     private readonly TimeProvider _time;

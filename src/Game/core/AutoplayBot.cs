@@ -20,17 +20,21 @@ public sealed class AutoplayBot(Runtime runtime, ScriptedPointer pointer)
     private const float ButtonReachOfAPerson = 4.5f;
     private static readonly string[] s_flowButtons = ["Play", "Next", "Retry", "Resume"];
 
-    private readonly List<Button> _buttons = [];
-    private readonly List<EnemyController> _enemies = [];
-    private readonly List<SurpriseBox> _boxes = [];
-    private readonly List<TriggerButton> _switches = [];
+    // Room for what a busy level and the interface hold: the first level with a chest or a button, or
+    // more of them than any before, grew a list in play.
+    private const int CollectedRoom = 64;
+    private readonly List<Button> _buttons = new(CollectedRoom);
+    private readonly List<EnemyController> _enemies = new(CollectedRoom);
+    private readonly List<SurpriseBox> _boxes = new(CollectedRoom);
+    private readonly List<TriggerButton> _switches = new(CollectedRoom);
     // Every instance in the loaded scenes, inactive ones too, as of the structure versions of their four
     // types the lists were collected at: the scenes are walked again only after one of them comes, goes
     // or moves, not when effects, coins or cut-off hands do, nor when anything switches on and off; one
     // walk fills all four lists (a level's scenery is most of what it visits). Activity is tested where a
     // list is read, in the order the scenes hold them.
     private long _collectedAt = -1;
-    private readonly HashSet<TriggerButton> _pressed = [];
+    // With room from the start: the first button pressed in a run made the set's table (112 B).
+    private readonly HashSet<TriggerButton> _pressed = new(16);
     private GameplayEvents? _bus;
     private double _nextTapAt;
     private bool _judged;

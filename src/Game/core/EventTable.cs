@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
 
 namespace Knuckle_Way.Scripts;
@@ -9,13 +10,33 @@ namespace Knuckle_Way.Scripts;
 /// with <see cref="Raise"/> or <see cref="Ask{TAnswer}"/> under the same name. Raising never
 /// allocates; raising an event nobody subscribed to does nothing.
 /// </summary>
-internal sealed class EventTable(string busName)
+internal sealed class EventTable
 {
     // Written on subscribe only (activation), read on every raise.
     private readonly Dictionary<string, object> _lists = new(StringComparer.Ordinal);
 
+    // Handlers a prepared event holds before it grows: a level's listeners and a panel's or two.
+    private const int PreparedRoom = 16;
+
+    /// <param name="busName">The bus's name, for error messages.</param>
+    /// <param name="bus">
+    /// The type declaring the bus's events: each gets its list now, with the bus and with room for
+    /// several handlers, so a panel first shown in play subscribing makes no list and grows none.
+    /// </param>
+    public EventTable(string busName, Type? bus = null)
+    {
+        BusName = busName;
+        if (bus is null) return;
+        const BindingFlags declared = BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        foreach (var e in bus.GetEvents(declared))
+        {
+            if (e.EventHandlerType is not { } handler || _lists.ContainsKey(e.Name)) continue;
+            _lists.Add(e.Name, Activator.CreateInstance(typeof(HandlerList<>).MakeGenericType(handler), PreparedRoom)!);
+        }
+    }
+
     /// <summary>The bus's name, for error messages.</summary>
-    public string BusName { get; } = busName;
+    public string BusName { get; }
 
     /// <summary>Adds a handler to the event named by the caller (an event's add accessor).</summary>
     public void Subscribe<T>(T? handler, [CallerMemberName] string eventName = "") where T : Delegate

@@ -11,9 +11,9 @@ internal sealed class GameContext
 {
     public GameManager? Manager { get; set; }
 
-    public EventTable PlayerEvents { get; } = new(nameof(Scripts.PlayerEvents));
+    public EventTable PlayerEvents { get; } = new(nameof(Scripts.PlayerEvents), typeof(Scripts.PlayerEvents));
 
-    public EventTable EnemyEvents { get; } = new(nameof(Scripts.EnemyEvents));
+    public EventTable EnemyEvents { get; } = new(nameof(Scripts.EnemyEvents), typeof(Scripts.EnemyEvents));
 
     /// <summary>Shared waits by exact duration (<see cref="Utilities.GetWaitTime"/>).</summary>
     public Dictionary<float, WaitSeconds> Waits { get; } = [];

@@ -9,7 +9,7 @@ namespace Knuckle_Way.Scripts;
 /// </summary>
 public sealed class GameMoments : Component
 {
-    private readonly EventTable _table = new(nameof(GameMoments));
+    private readonly EventTable _table = new(nameof(GameMoments), typeof(GameMoments));
 
     /// <summary>A hand struck an enemy's body part with a push of this strength; true when the strike was fatal.</summary>
     public event Action<Damage.BodyParts, float, bool> OnEnemyStruck { add => _table.Subscribe(value); remove => _table.Unsubscribe(value); }

@@ -12,7 +12,7 @@ namespace Knuckle_Way.Scripts;
 public sealed partial class GameplayEvents : Component
 {
     // This instance's handler lists, one per event, under the event's name.
-    private EventTable Table { get; } = new(nameof(GameplayEvents));
+    private EventTable Table { get; } = new(nameof(GameplayEvents), typeof(GameplayEvents));
 
     /// <summary>An amount to add to the cash collected in the level.</summary>
     public event Action<int> OnAddInLevelCash { add => Table.Subscribe(value); remove => Table.Unsubscribe(value); }

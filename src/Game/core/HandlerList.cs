@@ -11,9 +11,12 @@ namespace Knuckle_Way.Scripts;
 /// </summary>
 internal sealed class HandlerList<T> where T : Delegate
 {
-    private T[] _handlers = [];
+    private T[] _handlers;
     private int _count;
     private int _raising;
+
+    /// <param name="room">Handlers it holds before its array grows.</param>
+    public HandlerList(int room = 0) => _handlers = room > 0 ? new T[room] : [];
 
     /// <summary>The handlers registered now, in registration order, once per registration.</summary>
     public ReadOnlySpan<T> Handlers => _handlers.AsSpan(0, _count);

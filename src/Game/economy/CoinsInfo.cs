@@ -28,9 +28,16 @@ public sealed class CoinsInfo : Component
     private int _written = int.MinValue;
     private GameplayEvents? _bus;
     private NumberTexts? _texts;
-    // Made once: the win panel's counter subscribes on every appearance, and a method group makes a delegate each time.
-    private Action? _update;
-    private Action? _prepare;
+    // Made with the counter: the win panel's subscribes on every appearance, the first of them in play,
+    // and a method group makes a delegate each time.
+    private readonly Action _update;
+    private readonly Action _prepare;
+
+    public CoinsInfo()
+    {
+        _update = UpdateCoinsText;
+        _prepare = PrepareTexts;
+    }
 
     /// <summary>The number on display.</summary>
     public int Shown => _currentCoins;
@@ -39,8 +46,8 @@ public sealed class CoinsInfo : Component
     {
         _bus = GameManager.GManager?.EventSystem;
         if (_bus is null) return;
-        _bus.OnUpdateStorageCoinsText += _update ??= UpdateCoinsText;
-        _bus.OnLevelLoaded += _prepare ??= PrepareTexts;
+        _bus.OnUpdateStorageCoinsText += _update;
+        _bus.OnLevelLoaded += _prepare;
     }
 
     protected override void OnDeactivated()

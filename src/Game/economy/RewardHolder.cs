@@ -26,8 +26,10 @@ public sealed class RewardHolder : Component
     private Camera? _mainCamera;
     private float _timePassed;
     private GameplayEvents? _bus;
-    // Made once: a pooled label subscribes on every appearance, and a method group makes a delegate each time.
-    private Action? _destroyMe;
+    // Made with the label: a pooled label's first appearance is the first win's, in play.
+    private readonly Action _destroyMe;
+
+    public RewardHolder() => _destroyMe = DestroyMe;
 
     /// <summary>Age in seconds, counted until the fade begins.</summary>
     public float TimePassed => _timePassed;
@@ -35,13 +37,13 @@ public sealed class RewardHolder : Component
     protected override void OnActivated()
     {
         _bus = GameManager.GManager?.EventSystem;
-        if (_bus is not null) _bus.OnLevelLoaded += _destroyMe ??= DestroyMe;
+        if (_bus is not null) _bus.OnLevelLoaded += _destroyMe;
         CallLater(nameof(DestroyMe), destroyAfter);
     }
 
     protected override void OnDeactivated()
     {
-        if (_bus is not null && _destroyMe is not null) _bus.OnLevelLoaded -= _destroyMe;
+        if (_bus is not null) _bus.OnLevelLoaded -= _destroyMe;
         _bus = null;
         CancelCall(nameof(DestroyMe));
     }

@@ -18,6 +18,7 @@ public sealed class HitFeel : Component
     public float slowMotionSeconds = 0.9f;
 
     private GameplayEvents? _bus;
+    private TimeScaleEffects? _timeScale;
     private bool _judged;
 
     /// <summary>Strikes that stopped time since start-up.</summary>
@@ -25,6 +26,8 @@ public sealed class HitFeel : Component
 
     protected override void OnActivated()
     {
+        // The clock's holds are made with the character, not at the first strike in play.
+        _timeScale = Runtime.GetSystem<TimeScaleEffects>();
         _bus = GameManager.GManager?.EventSystem;
         if (_bus is null) return;
         _bus.OnGameplayComplete += GameplayComplete;
@@ -48,7 +51,7 @@ public sealed class HitFeel : Component
     public void Strike()
     {
         HitStops++;
-        Runtime.GetSystem<TimeScaleEffects>().Hold(hitStopScale, hitStopSeconds);
+        (_timeScale ??= Runtime.GetSystem<TimeScaleEffects>()).Hold(hitStopScale, hitStopSeconds);
     }
 
     private void GameplayComplete(bool win)
@@ -57,6 +60,6 @@ public sealed class HitFeel : Component
         if (_judged) return;
         _judged = true;
         if (!win) return;
-        Runtime.GetSystem<TimeScaleEffects>().Hold(slowMotionScale, slowMotionSeconds);
+        (_timeScale ??= Runtime.GetSystem<TimeScaleEffects>()).Hold(slowMotionScale, slowMotionSeconds);
     }
 }

@@ -3,7 +3,7 @@ namespace Knuckle_Way.Scripts;
 /// <summary>A drill: while on, every enemy body part staying in its volume is struck once. How it looks while on is up to the level.</summary>
 public sealed class Drill : Component, ISwitch
 {
-    private HashSet<Collider>? _triggeredColliders;
+    private readonly HashSet<Collider> _triggeredColliders = new(TrapStrike.StruckRoom);
     private bool _canRun;
 
     public bool IsOn => _canRun;
@@ -19,7 +19,6 @@ public sealed class Drill : Component, ISwitch
     protected override void OnTriggerStaying(Collider other)
     {
         if (!_canRun) return;
-        _triggeredColliders ??= [];
         TrapStrike.Strike(this, _triggeredColliders, other, TrapStrike.SteepLift);
     }
 }

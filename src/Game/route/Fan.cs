@@ -16,7 +16,7 @@ public sealed class Fan : Component, ISwitch
     public float fanSpeed = 1500f;
 
     private bool _canRun;
-    private HashSet<Collider>? _triggeredColliders;
+    private readonly HashSet<Collider> _triggeredColliders = new(TrapStrike.StruckRoom);
 
     public bool IsOn => _canRun;
 
@@ -43,7 +43,6 @@ public sealed class Fan : Component, ISwitch
     protected override void OnTriggerStaying(Collider other)
     {
         if (!_canRun) return;
-        _triggeredColliders ??= [];
         TrapStrike.Strike(this, _triggeredColliders, other, TrapStrike.FlatLift);
     }
 }

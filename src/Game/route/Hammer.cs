@@ -13,7 +13,7 @@ public sealed class Hammer : Component, ISwitch
     /// <summary>The hammer's state machine.</summary>
     public Animator? animator;
 
-    private HashSet<Collider>? _triggeredColliders;
+    private readonly HashSet<Collider> _triggeredColliders = new(TrapStrike.StruckRoom);
     private bool _canRun;
 
     public bool IsOn => _canRun;
@@ -34,7 +34,6 @@ public sealed class Hammer : Component, ISwitch
     protected override void OnTriggerStaying(Collider other)
     {
         if (!_canRun) return;
-        _triggeredColliders ??= [];
         TrapStrike.Strike(this, _triggeredColliders, other, TrapStrike.SteepLift);
     }
 }

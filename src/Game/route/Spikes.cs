@@ -19,7 +19,7 @@ public sealed class Spikes : Component, ISwitch
     /// <summary>The spikes' raised local height.</summary>
     public float spikesY = 0.25f;
 
-    private HashSet<Collider>? _triggeredColliders;
+    private readonly HashSet<Collider> _triggeredColliders = new(TrapStrike.StruckRoom);
     private bool _canRun;
 
     public bool IsOn => _canRun;
@@ -50,7 +50,6 @@ public sealed class Spikes : Component, ISwitch
     protected override void OnTriggerStaying(Collider other)
     {
         if (!_canRun) return;
-        _triggeredColliders ??= [];
         TrapStrike.Strike(this, _triggeredColliders, other, TrapStrike.SteepLift);
     }
 }

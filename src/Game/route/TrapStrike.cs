@@ -19,6 +19,12 @@ public static class TrapStrike
     /// <summary>Lift of the fan: a flatter fling.</summary>
     public const float FlatLift = 2f;
 
+    /// <summary>
+    /// Body parts a trap's set of struck ones has room for when the trap is made with its level: the
+    /// bones of a few enemies, so a strike in play does not grow it.
+    /// </summary>
+    public const int StruckRoom = 64;
+
     /// <summary>Strikes <paramref name="other"/> if it belongs to an enemy and <paramref name="struck"/> does not hold it yet.</summary>
     public static void Strike(Component trap, HashSet<Collider> struck, Collider other, float lift)
     {

@@ -12,6 +12,12 @@ public sealed class TriggerButton : Component
     /// <summary>The operations a strike runs, in order: a target component and a public operation without arguments.</summary>
     public List<ButtonAction> eventToInvoke = [];
 
+    // The actions find their operations as the level loads, not at the first strike.
+    protected override void OnCreated()
+    {
+        foreach (var action in eventToInvoke) action.Prepare();
+    }
+
     /// <summary>Runs every action in list order; an action that fails is logged and the rest still run.</summary>
     public void Action()
     {

@@ -70,8 +70,13 @@ public sealed class UIManager : Component
         _bus.OnDisableTutorial += DisableTutorial;
     }
 
+    // What floats over the world at once: a win's coins and its reward label, a tutorial's hand.
+    private const int FloatingChildrenRoom = 32;
+
     protected override void OnFirstFrame()
     {
+        // Made as the interface loads: the first win's coins joined a list that grew twice in play.
+        if (floatingCanvas is not null) floatingCanvas.Transform.EnsureChildRoom(FloatingChildrenRoom);
         if (clickingHand is not null) _rt = clickingHand.GetComponent<ScreenRect>();
     }
 

@@ -72,6 +72,41 @@ public class SteadyStateAllocationTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void Copies_made_ahead_switched_on_together_in_play_join_the_hook_lists_without_growing_them()
+    {
+        // As a win's flying coins do: pooled copies never live before, ticking even while paused.
+        var host = new HeadlessHost();
+        for (var i = 0; i < 40; i++) host.Create<Stunned>($"scenery {i}"); // the runtime's first-frame lists get their room
+        var coins = new List<SceneObject>();
+        for (var i = 0; i < 40; i++)
+        {
+            var coin = host.Create($"coin {i}");
+            coin.SetActive(false);
+            coin.AddComponent<Flier>();
+            coins.Add(coin);
+        }
+
+        host.Step(3);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var coin in coins) coin.SetActive(true);
+        host.Step(3);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(coins, c => Assert.Equal(3, c.GetComponent<Flier>()!.Frames));
+        Assert.Equal(0, allocated);
+    }
+
+    [RunsWhilePaused]
+    private sealed class Flier : Component
+    {
+        public int Frames { get; private set; }
+
+        protected internal override void OnFrame() => Frames++;
+
+        protected internal override void OnLateFrame() => _ = Transform.Position;
+    }
+
     private sealed class Dazed : Component
     {
         public bool Recovered { get; private set; }

@@ -84,9 +84,69 @@ public sealed class BodySwitchTests
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         f.Host.Step(90);
 
-        // Its shape is made now (about 260 B); a library body with its room would be about 2.5 KB more.
-        Assert.InRange(allocated, 0, 400);
+        // Its library body and its shape were made as it was put away (a library body with its room is about 2.5 KB).
+        Assert.Equal(0, allocated);
         Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
         Assert.True(ball.Transform.Position.X > 1f, $"the push was lost: x {ball.Transform.Position.X}");
+    }
+
+    [Fact]
+    public void A_shape_made_ahead_takes_its_numbers_when_it_goes_into_the_world_so_shapes_made_meanwhile_keep_theirs()
+    {
+        // The library orders contacts by shape numbers: a stand-in's shape made ahead must not shift the
+        // numbers of the level built after it, and must itself be numbered where it is first used.
+        var f = new PhysicsFixture();
+        f.Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        var ball = f.Ball("Ball", new Vector3(0f, 3f, 0f));
+        ball.Object.SetActive(false);
+        f.Host.Step(1);
+        var later = f.Box("Later", new Vector3(5f, 0.5f, 0f), Vector3.One);
+        f.Host.Step(1);
+        ball.Object.SetActive(true);
+        f.Host.Step(1);
+
+        // Numbers only grow (other tests' worlds take some too): the ball's come after the later box's, base shape first.
+        var laterShape = later.Shape!;
+        var ballShape = ball.Object.GetComponent<SphereCollider>()!.Shape!;
+        Assert.True(ballShape.OriginalShape.ShapeId > laterShape.ShapeId, $"ball {ballShape.OriginalShape.ShapeId}, later box {laterShape.ShapeId}");
+        Assert.True(ballShape.ShapeId > ballShape.OriginalShape.ShapeId);
+        Assert.False(ballShape.NumbersPending);
+    }
+
+    [Fact]
+    public void A_collider_switched_off_before_its_body_first_steps_joins_it_later_without_building_anything()
+    {
+        // As a character's own collider is: off from its activation until its level is loaded.
+        var f = new PhysicsFixture();
+        f.Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        var body = f.Ball("Body", new Vector3(0f, 0.5f, 0f), kinematic: true);
+        var parts = new List<BoxCollider>();
+        for (var i = 0; i < 6; i++)
+        {
+            var part = f.Host.Create($"Part {i}");
+            part.Transform.SetParent(body.Transform, keepWorldPose: false);
+            part.Transform.LocalPosition = new Vector3(0f, 1f + i, 0f);
+            var box = part.AddComponent<BoxCollider>();
+            box.size = new Vector3(0.2f);
+            box.Enabled = false;
+            parts.Add(box);
+        }
+
+        // The world's own list of colliders gets room for them all, as a level's many colliders give it.
+        var others = new List<BoxCollider>();
+        for (var i = 0; i < parts.Count; i++) others.Add(f.Box($"Other {i}", new Vector3(10f + i, 0.5f, 0f), Vector3.One));
+        f.Host.Step(2);
+        foreach (var other in others) other.Object.SetActive(false);
+        f.Host.Step(1);
+        Assert.All(parts, p => Assert.Null(p.Shape));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var p in parts) p.Enabled = true;
+        f.Host.Step(1);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(parts, p => Assert.Same(body, p.AttachedRigidBody));
+        Assert.Equal(7, body.Body!.Shapes.Count);
     }
 }

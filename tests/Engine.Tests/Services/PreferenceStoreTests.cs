@@ -87,6 +87,34 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_key_new_to_a_store_read_from_its_file_is_added_and_handed_to_the_writer_without_allocating()
+    {
+        // As the progress keys are at the first level won: the store has read its seven keys, its table
+        // was as large as they needed, and its first save of the run encodes its own table.
+        var first = Open();
+        for (var i = 0; i < 7; i++) first.SetInt($"Key {i}", i);
+        first.Flush();
+        var store = Open();
+        store.StartBackgroundWriter();
+        long allocated;
+        try
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            store.SetInt("CurrentLevelNumber", 2);
+            store.FlushInBackground();
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        finally
+        {
+            store.StopBackgroundWriter();
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(2, Open().GetInt("CurrentLevelNumber"));
+        Assert.Equal(6, Open().GetInt("Key 6"));
+    }
+
+    [Fact]
     public void A_missing_file_means_defaults_and_nothing_is_written_until_a_set()
     {
         var store = Open();

@@ -103,4 +103,32 @@ public sealed class RaiseAllocationTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(4_000, _count);
     }
+
+    [Fact]
+    public void The_first_handlers_of_events_nobody_listened_to_yet_are_taken_without_allocating()
+    {
+        // As a panel first shown in play subscribes: its events have their lists since the bus was made.
+        Action count = Count;
+        Action<int> countId = CountId;
+        void Subscribe(GameplayEvents bus, GameMoments moments)
+        {
+            for (var i = 0; i < 12; i++)
+            {
+                bus.OnUpdateStorageCoinsText += count;
+                bus.OnLevelLoad += countId;
+                moments.OnTriggerButtonPressed += count;
+            }
+        }
+
+        Subscribe(new GameplayEvents(), new GameMoments()); // warm-up: the code is compiled before the count starts
+        var (bus, moments) = (new GameplayEvents(), new GameMoments());
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Subscribe(bus, moments);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        bus.UpdateStorageCoinsText();
+        moments.TriggerButtonPressed();
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(24, _count);
+    }
 }

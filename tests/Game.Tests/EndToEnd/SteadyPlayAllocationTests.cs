@@ -2,17 +2,17 @@ namespace Knuckle_Way.Scripts.Tests;
 
 /// <summary>
 /// Counts bytes: the shipped game, played by the bot through the pointer, copies nothing in the frames
-/// of steady play (no scene or level loading) once a level has been played through. What is left: a
-/// hand's severed stand-in thrown for the first time builds its physics body then (about 2.8 KB; a body
-/// switched off and on again keeps its own), which the third level, whose monster chest bites, meets
-/// when the bite takes a hand its warm-up plays did not lose. A copy of any effect, label, coin, hand
-/// or gift, a routine or delegate made per strike, or a physics set growing, shows here.
+/// of steady play (no scene or level loading) once a level has been played through. The third level
+/// has a gift chest, a monster chest whose bite throws a hand's stand-in, spikes and a button that
+/// switches them; the eighth is a plain fight. A copy of any effect, label, coin, hand or gift, a
+/// routine or delegate made per strike, a shape built at a stand-in's throw, a reflection call warming
+/// up at a button's third strike, or a physics set growing, shows here.
 /// </summary>
 [Collection(AllocationMeasurements.Name)]
 public sealed class SteadyPlayAllocationTests
 {
     [Theory]
-    [InlineData(3, 3_072)] // a gift chest, a monster chest and traps; one stand-in built
+    [InlineData(3, 0)]
     [InlineData(8, 0)]
     public void A_level_played_again_copies_nothing_in_its_steady_frames(int level, long allowedBytes)
     {
@@ -28,9 +28,30 @@ public sealed class SteadyPlayAllocationTests
         Assert.True(bytes <= allowedBytes, $"two results allocated {bytes} B over {steadyFrames} steady frames");
     }
 
-    private static (bool Ended, int SteadyFrames, long Bytes, long Most) Play(GameSession game, int results)
+    [Fact]
+    public void A_new_game_copies_nothing_in_the_steady_frames_of_its_first_plays()
+    {
+        // Its first strike, hand thrown, win, coins, panel and saved progress: each a first in the game.
+        // An earlier game in the process has run the code once, as the boot warm-up does for the app,
+        // and left its saved progress, so what is measured is this game's own first time.
+        using var data = new TemporaryFolder();
+        using (var earlier = new GameSession(data: data)) Assert.True(Play(earlier, results: 2).Ended, "the earlier game's plays did not end");
+        using var game = new GameSession(data: data);
+
+        var (ended, steadyFrames, bytes, most) = Play(game, results: 2, fromFirstLevel: true);
+
+        Assert.True(ended, "the measured plays did not end");
+        Assert.True(steadyFrames > 1_000, $"only {steadyFrames} steady frames were measured");
+        Assert.True(most == 0, $"a steady frame allocated {most} B: something was made in play for the first time");
+        Assert.True(bytes == 0, $"two results allocated {bytes} B over {steadyFrames} steady frames");
+    }
+
+    // Frames before the first level (the menu's first frames, which run the loaded scene's first-frame
+    // hooks) are left out, as the run report's warm-up leaves them out.
+    private static (bool Ended, int SteadyFrames, long Bytes, long Most) Play(GameSession game, int results, bool fromFirstLevel = false)
     {
         var (steady, bytes, most) = (0, 0L, 0L);
+        var counting = !fromFirstLevel;
         for (var i = 0; i < 20_000 && game.Bot.LevelsPlayed < results; i++)
         {
             // The bot's decision is part of the frame, as in the run report.
@@ -38,7 +59,9 @@ public sealed class SteadyPlayAllocationTests
             game.Bot.BeforeFrame();
             game.Host.Step();
             var frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (game.Runtime.Loads.EndFrame(out _)) continue;
+            var loading = game.Runtime.Loads.EndFrame(out var load);
+            counting |= loading && load == "level";
+            if (loading || !counting) continue;
             steady++;
             bytes += frameBytes;
             most = Math.Max(most, frameBytes);
