@@ -56,8 +56,48 @@ internal static class BoxOverlap
         var span = halfSegment * 2f;
         if (SegmentMeetsBox(from, span, half - new JVector(Margin))) return true;
         if (!SegmentMeetsBox(from, span, half + new JVector(radius + Margin))) return false;
+        // Between the two (beside a face, or about an edge or a corner, where the grown box is square
+        // and the capsule round), the core's nearest distance to the box decides.
+        var distance = SegmentDistance(from, span, half);
+        if (distance < radius - Margin) return true;
+        if (distance > radius + Margin) return false;
         return null;
     }
+
+    // The distance from a point of the segment to the box is convex along the segment: a golden-section
+    // search finds its least to far below the margin (the bracket shrinks to a billionth of the segment).
+    private static float SegmentDistance(in JVector from, in JVector span, in JVector half)
+    {
+        const float golden = 0.618034f;
+        float low = 0f, high = 1f;
+        var a = high - golden * (high - low);
+        var b = low + golden * (high - low);
+        var da = DistanceToBox(from + span * a, half);
+        var db = DistanceToBox(from + span * b, half);
+        for (var i = 0; i < 44; i++)
+        {
+            if (da <= db)
+            {
+                high = b;
+                b = a;
+                db = da;
+                a = high - golden * (high - low);
+                da = DistanceToBox(from + span * a, half);
+            }
+            else
+            {
+                low = a;
+                a = b;
+                da = db;
+                b = low + golden * (high - low);
+                db = DistanceToBox(from + span * b, half);
+            }
+        }
+
+        return MathF.Min(MathF.Min(da, db), MathF.Min(DistanceToBox(from, half), DistanceToBox(from + span, half)));
+    }
+
+    private static float DistanceToBox(in JVector point, in JVector half) => (point - Clamp(point, half)).Length();
 
     private static bool? ByExtent(in Frame frame, in JVector centre, ColliderShape other, in JQuaternion otherRotation)
     {

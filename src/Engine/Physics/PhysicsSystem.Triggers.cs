@@ -52,8 +52,9 @@ public sealed partial class PhysicsSystem
     {
         if (!IsLive(trigger) || !IsLive(other)) return;
         var mark = Runtime.Profile.Mark();
-        Runtime.SendTrigger(trigger.Object, other, entered);
-        if (IsLive(trigger) && IsLive(other)) Runtime.SendTrigger(other.Object, trigger, entered);
+        // An object with no trigger hook at all (most parts a fist or a trap touches) is not searched for one.
+        if (trigger.Object.ListensForTriggers) Runtime.SendTrigger(trigger.Object, other, entered);
+        if (IsLive(trigger) && IsLive(other) && other.Object.ListensForTriggers) Runtime.SendTrigger(other.Object, trigger, entered);
         Runtime.Profile.Carve(FramePhase.PhysicsHooks, FramePhase.PhysicsEngine, mark);
     }
 
