@@ -25,6 +25,9 @@ public sealed class InGameLoading : Component
 
     private GameplayEvents? _bus;
 
+    // Bound now: the cover's first showing outside a level load (a lost level's) would bind it by reflection in play.
+    protected override void OnCreated() => PrepareCall(nameof(DisableMe));
+
     protected override void OnActivated()
     {
         _bus = GameManager.GManager?.EventSystem;

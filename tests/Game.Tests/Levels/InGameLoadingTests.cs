@@ -63,3 +63,25 @@ public sealed class InGameLoadingTests : IDisposable
         Assert.False(_image.Enabled);
     }
 }
+
+/// <summary>The cover's first showing outside a level load (a lost level's) builds nothing in play.</summary>
+[Collection(AllocationMeasurements.Name)]
+public sealed class InGameLoadingAllocationTests
+{
+    [Fact]
+    public void The_first_request_allocates_nothing()
+    {
+        using var game = new LevelsGame();
+        var cover = new SceneObject("In-Game Loading").AddComponent<InGameLoading>();
+        cover.image = cover.Object.AddComponent<Image>();
+        game.Host.Scene.AddRootObject(cover.Object);
+        game.Host.Step();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Bus.InGameLoadingIn();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(cover.image.Enabled);
+        Assert.Equal(0L, allocated);
+    }
+}
