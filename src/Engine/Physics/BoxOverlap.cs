@@ -6,7 +6,8 @@ namespace KnuckleWay.Engine;
 /// <summary>
 /// A quick answer, where there is a sure one, to whether a shape overlaps a box, in the box's own
 /// frame: a sphere by its centre's distance from the box, a capsule by where its core segment passes
-/// (through the box, or clear of the box grown by the radius), a box or anything else by its extent
+/// (through the box, clear of the box grown by the radius, or else by its nearest distance to the box),
+/// a box or anything else by its extent
 /// along the box's three axes (wholly inside, or wholly beyond a face). Most trigger tests are of
 /// these kinds (a body part lying in a trap, the character standing in a stop), and the general
 /// overlap test costs several times as much. Anything within a hair of the answer's edge is left

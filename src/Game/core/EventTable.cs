@@ -64,57 +64,29 @@ internal sealed class EventTable
     public void Raise(string eventName)
     {
         if (List<Action>(eventName) is not { } list) return;
-        list.BeginRaise();
-        try
-        {
-            foreach (var handler in list.Handlers) handler();
-        }
-        finally
-        {
-            list.EndRaise();
-        }
+        using var raise = list.Raise();
+        foreach (var handler in list.Handlers) handler();
     }
 
     public void Raise<T1>(string eventName, T1 a)
     {
         if (List<Action<T1>>(eventName) is not { } list) return;
-        list.BeginRaise();
-        try
-        {
-            foreach (var handler in list.Handlers) handler(a);
-        }
-        finally
-        {
-            list.EndRaise();
-        }
+        using var raise = list.Raise();
+        foreach (var handler in list.Handlers) handler(a);
     }
 
     public void Raise<T1, T2>(string eventName, T1 a, T2 b)
     {
         if (List<Action<T1, T2>>(eventName) is not { } list) return;
-        list.BeginRaise();
-        try
-        {
-            foreach (var handler in list.Handlers) handler(a, b);
-        }
-        finally
-        {
-            list.EndRaise();
-        }
+        using var raise = list.Raise();
+        foreach (var handler in list.Handlers) handler(a, b);
     }
 
     public void Raise<T1, T2, T3>(string eventName, T1 a, T2 b, T3 c)
     {
         if (List<Action<T1, T2, T3>>(eventName) is not { } list) return;
-        list.BeginRaise();
-        try
-        {
-            foreach (var handler in list.Handlers) handler(a, b, c);
-        }
-        finally
-        {
-            list.EndRaise();
-        }
+        using var raise = list.Raise();
+        foreach (var handler in list.Handlers) handler(a, b, c);
     }
 
     /// <summary>
@@ -125,17 +97,10 @@ internal sealed class EventTable
     {
         answer = default!;
         if (List<Func<TAnswer>>(eventName) is not { } list) return false;
-        list.BeginRaise();
-        try
-        {
-            var handlers = list.Handlers;
-            foreach (var handler in handlers) answer = handler();
-            return handlers.Length > 0;
-        }
-        finally
-        {
-            list.EndRaise();
-        }
+        using var raise = list.Raise();
+        var handlers = list.Handlers;
+        foreach (var handler in handlers) answer = handler();
+        return handlers.Length > 0;
     }
 
     private HandlerList<T>? List<T>(string eventName) where T : Delegate =>

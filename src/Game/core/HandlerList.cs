@@ -21,10 +21,20 @@ internal sealed class HandlerList<T> where T : Delegate
     /// <summary>The handlers registered now, in registration order, once per registration.</summary>
     public ReadOnlySpan<T> Handlers => _handlers.AsSpan(0, _count);
 
-    /// <summary>Starts a raise: until the matching <see cref="EndRaise"/>, a removal leaves <see cref="Handlers"/> as it was read.</summary>
-    public void BeginRaise() => _raising++;
+    /// <summary>
+    /// Starts a raise, which lasts until the returned scope is disposed (a <c>using</c>): meanwhile a
+    /// removal leaves <see cref="Handlers"/> as it was read.
+    /// </summary>
+    public RaiseScope Raise()
+    {
+        _raising++;
+        return new RaiseScope(this);
+    }
 
-    public void EndRaise() => _raising--;
+    public readonly ref struct RaiseScope(HandlerList<T> list)
+    {
+        public void Dispose() => list._raising--;
+    }
 
     /// <summary>Appends the handler; the same handler may stand in the list more than once.</summary>
     public void Add(T? handler)

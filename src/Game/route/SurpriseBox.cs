@@ -57,11 +57,7 @@ public sealed class SurpriseBox : Component
     private const string PlayHitCall = nameof(PlayHit);
     private const float OpeningSeconds = 0.4f;
 
-    protected override void OnCreated()
-    {
-        PrepareCall(PlayHitCall);
-        _destroyBox = DestroyBox;
-    }
+    protected override void OnCreated() => PrepareCall(PlayHitCall);
 
     /// <summary>The opening animation's event: the box strikes the character or releases its gift.</summary>
     public void Action()
@@ -103,10 +99,12 @@ public sealed class SurpriseBox : Component
     }
 
     // Made with the box: a method group makes a delegate each time, here in play.
-    private Action? _destroyBox;
+    private readonly Action _destroyBox;
+
+    public SurpriseBox() => _destroyBox = DestroyBox;
 
     private void ShrinkAway(float seconds) =>
-        Tween.Scale(Transform, 0f, seconds).SetEase(Ease.InOutSine).SetDelay(0.4f).OnComplete(_destroyBox ??= DestroyBox);
+        Tween.Scale(Transform, 0f, seconds).SetEase(Ease.InOutSine).SetDelay(0.4f).OnComplete(_destroyBox);
 
     private void DestroyBox() => Destroy(Object);
 
