@@ -164,7 +164,7 @@ public sealed class NavAgent : Component
         if (IsStopped)
         {
             _velocity = Vector3.Zero;
-            if (position + _velocity * dt + Separation(position, agents) == position) return;
+            if (position + Separation(position, agents) == position) return;
         }
 
         var mesh = nav.FindMesh(position, out var onMesh);
