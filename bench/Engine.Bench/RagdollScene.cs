@@ -121,7 +121,7 @@ internal sealed class RagdollScene
         else obj.AddComponent<BoxCollider>().size = new Vector3(length, length * 0.6f, thickness);
 
         var body = obj.AddComponent<RigidBody>();
-        body.mass = mass;
+        body.Mass = mass;
         Bodies.Add(body);
         return body;
     }

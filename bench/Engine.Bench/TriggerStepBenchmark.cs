@@ -46,7 +46,7 @@ public class TriggerStepBenchmark
             {
                 var mover = _host.Create($"Mover {i}");
                 mover.Transform.Position = new Vector3(i * 4f - 2f, 1f, 0f);
-                mover.AddComponent<RigidBody>().isKinematic = true;
+                mover.AddComponent<RigidBody>().IsKinematic = true;
                 mover.AddComponent<SphereCollider>().radius = 0.4f;
                 _movers.Add((mover.Transform, i * 4f));
             }

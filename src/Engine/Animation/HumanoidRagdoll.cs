@@ -25,9 +25,9 @@ public static class HumanoidRagdoll
         {
             var obj = HumanoidRig.FindBone(rigRoot.Transform, bone, options.bonePrefix)!.Object;
             var rb = obj.AddComponent<RigidBody>();
-            rb.mass = mass * s * s * s;
-            rb.angularDamping = 0.05f;
-            rb.linearDamping = 0.01f;
+            rb.Mass = mass * s * s * s;
+            rb.AngularDamping = 0.05f;
+            rb.LinearDamping = 0.01f;
             bodies[bone] = rb;
             return rb;
         }

@@ -93,7 +93,7 @@ public sealed partial class RagdollController
         _following = true;
         foreach (var bone in _bodies)
         {
-            bone.Body.isKinematic = true;
+            bone.Body.IsKinematic = true;
             bone.Joint?.Suspended = true;
         }
     }
@@ -108,8 +108,8 @@ public sealed partial class RagdollController
         foreach (var bone in _bodies)
         {
             bone.Joint?.Suspended = false;
-            if (!bone.Body.isKinematic) continue;
-            bone.Body.isKinematic = false;
+            if (!bone.Body.IsKinematic) continue;
+            bone.Body.IsKinematic = false;
             // Dynamic at once, so a push that comes next (a strike) is taken, with the speed of the animation kept.
             system?.ApplyBodySettingsNow(bone.Body);
         }

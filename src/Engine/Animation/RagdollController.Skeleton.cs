@@ -84,7 +84,7 @@ public sealed partial class RagdollController
             var carried = 0f;
             var own = _nodes[_bodies[i].Node].Transform;
             foreach (var other in _bodies)
-                if (_nodes[other.Node].Transform.IsChildOf(own)) carried += MathF.Max(0f, other.Body.mass);
+                if (_nodes[other.Node].Transform.IsChildOf(own)) carried += MathF.Max(0f, other.Body.Mass);
             _bodies[i].CarriedMass = carried;
         }
     }
@@ -117,7 +117,7 @@ public sealed partial class RagdollController
         var strength = MathF.Max(0f, poseStrength);
         foreach (var bone in _bodies)
         {
-            bone.Body.useGravity = _free;
+            bone.Body.UseGravity = _free;
             bone.Body.SleepDelay = _free ? FreeSleepDelay : RigidBody.DefaultSleepDelay;
             if (bone.Joint is null) continue;
             bone.Joint.DriveMaximumTorque = strength * torquePerKilogram * bone.CarriedMass;

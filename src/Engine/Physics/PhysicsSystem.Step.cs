@@ -41,6 +41,7 @@ public sealed partial class PhysicsSystem
     {
         EnsureBuilt();
         PushPoses(step);
+        PushStaticPoses();
         var profile = Runtime.Profile;
         var mark = profile.Mark();
         try
@@ -88,38 +89,94 @@ public sealed partial class PhysicsSystem
         }
     }
 
+    // The bodies the next push looks at, one bit per place in the body list: those whose switches or
+    // transform changed and kinematic ones still steering to their pose. A structural change queues
+    // every body. A level's sleeping figures are most of its bodies and are left alone; reading the
+    // bits in order pushes in the body order, so the library wakes bodies in the same order as ever.
+    private ulong[] _toPush = new ulong[4];
+    private ulong[] _pushing = new ulong[4];
+
+    internal void QueuePush(RigidBody rb)
+    {
+        // Before the next structural pass every body is queued anyway, at its new place.
+        if (_dirty || rb.System != this) return;
+        _toPush[rb.PushOrder >> 6] |= 1UL << rb.PushOrder;
+    }
+
+    private void QueueEveryBody()
+    {
+        var words = (_bodies.Count + 63) >> 6;
+        if (_toPush.Length < words)
+        {
+            _toPush = new ulong[words * 2];
+            _pushing = new ulong[words * 2];
+        }
+
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].PushOrder = i;
+            _toPush[i >> 6] |= 1UL << i;
+        }
+    }
+
     // Each body's switches (kinematic, mass, gravity, damping) are applied, then its pose pushed, in
     // one pass: a body's settings bear on no other body's pose.
     private void PushPoses(float step)
     {
-        foreach (var rb in _bodies)
+        (_pushing, _toPush) = (_toPush, _pushing);
+        var words = Math.Min(_pushing.Length, (_bodies.Count + 63) >> 6);
+        for (var w = 0; w < words; w++)
         {
-            try
+            var bits = _pushing[w];
+            _pushing[w] = 0;
+            while (bits != 0)
             {
-                if (!rb.SwitchesUnchanged) ApplySettings(rb);
-            }
-            catch (Exception ex)
-            {
-                Faults.Report(Runtime, rb, "settings", ex);
-            }
-
-            try
-            {
-                var body = rb.Body!;
-                if (rb.isKinematic)
-                {
-                    // A kinematic body that reached its transform's pose, which has not moved since, stays put.
-                    if (rb.KinematicSettled && rb.Transform.Version == rb.WrittenVersion) continue;
-                    SteerKinematic(rb, body, step);
-                }
-                else if (rb.Transform.Version != rb.WrittenVersion) PlaceBodyAt(rb, body);
-            }
-            catch (Exception ex)
-            {
-                Faults.Report(Runtime, rb, "pose", ex);
+                var index = (w << 6) + BitOperations.TrailingZeroCount(bits);
+                bits &= bits - 1;
+                if (index >= _bodies.Count) break;
+                Push(_bodies[index], step);
             }
         }
+    }
 
+    private void Push(RigidBody rb, float step)
+    {
+        var again = rb.PoseUnwatched;
+        try
+        {
+            if (!rb.SwitchesUnchanged) ApplySettings(rb);
+        }
+        catch (Exception ex)
+        {
+            again = true;
+            Faults.Report(Runtime, rb, "settings", ex);
+        }
+
+        try
+        {
+            var body = rb.Body!;
+            if (rb.IsKinematic)
+            {
+                // A kinematic body that reached its transform's pose, which has not moved since, stays put.
+                if (rb.KinematicSettled && rb.Transform.Version == rb.WrittenVersion) return;
+                SteerKinematic(rb, body, step);
+                again |= !rb.KinematicSettled;
+            }
+            else if (rb.Transform.Version != rb.WrittenVersion) PlaceBodyAt(rb, body);
+        }
+        catch (Exception ex)
+        {
+            again = true;
+            Faults.Report(Runtime, rb, "pose", ex);
+        }
+        finally
+        {
+            if (again) QueuePush(rb);
+        }
+    }
+
+    private void PushStaticPoses()
+    {
         foreach (var c in _statics)
         {
             if (c.StaticBody is not { } body || c.Transform.Version == c.PoseVersion) continue;
@@ -199,7 +256,7 @@ public sealed partial class PhysicsSystem
         for (var i = 0; i < bodies.ActiveCount; i++)
         {
             var body = bodies[i];
-            if (body.Tag is not RigidBody rb || !ReferenceEquals(rb.Body, body) || rb.isKinematic || body.MotionType != MotionType.Dynamic) continue;
+            if (body.Tag is not RigidBody rb || !ReferenceEquals(rb.Body, body) || rb.IsKinematic || body.MotionType != MotionType.Dynamic) continue;
             if (count == _awake.Length) Array.Resize(ref _awake, count * 2);
             _awake[count++] = rb;
             deepest = Math.Max(deepest, rb.Depth);
@@ -209,18 +266,25 @@ public sealed partial class PhysicsSystem
         for (var i = 0; i < count; i++)
         {
             var rb = _pulled[i];
+            var t = rb.Transform;
+            // The body is the source of this pose: writing it must not queue the body for a push.
+            var watching = t.PoseWatcher == rb;
             try
             {
                 var body = rb.Body!;
-                var t = rb.Transform;
                 var rotation = body.Orientation.ToNumerics();
                 var position = body.Position.ToNumerics() - Vector3.Transform(rb.CenterOfMass, rotation);
+                if (watching) t.PoseWatcher = null;
                 t.SetPositionAndRotation(position, rotation);
                 rb.WrittenVersion = t.Version;
             }
             catch (Exception ex)
             {
                 Faults.Report(Runtime, rb, "pose", ex);
+            }
+            finally
+            {
+                if (watching) t.PoseWatcher = rb;
             }
         }
 

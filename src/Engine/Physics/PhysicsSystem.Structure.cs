@@ -64,6 +64,9 @@ public sealed partial class PhysicsSystem
         }
 
         SortByDepth(_bodies);
+        // Bodies were added, rebuilt or re-homed: the next push looks at every one, in the new order.
+        QueueEveryBody();
+
         foreach (var joint in _joints)
         {
             if (joint.IsBuilt) continue;
@@ -243,7 +246,7 @@ public sealed partial class PhysicsSystem
     private static void ApplySettings(RigidBody rb)
     {
         var body = rb.Body!;
-        var kinematic = rb.isKinematic;
+        var kinematic = rb.IsKinematic;
         if (rb.AppliedKinematic != kinematic)
         {
             body.MotionType = kinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -258,7 +261,7 @@ public sealed partial class PhysicsSystem
             rb.KinematicSettled = false;
         }
 
-        var mass = MathF.Max(1e-4f, rb.mass);
+        var mass = MathF.Max(1e-4f, rb.Mass);
         if (!kinematic && rb.AppliedMass != mass)
         {
             body.SetMassInertia(mass);
@@ -266,8 +269,8 @@ public sealed partial class PhysicsSystem
         }
 
         // Only write what changed: the library's setters are not free.
-        if (!kinematic && body.AffectedByGravity != rb.useGravity) body.AffectedByGravity = rb.useGravity;
-        var damping = (Math.Clamp(rb.linearDamping, 0f, 1f), Math.Clamp(rb.angularDamping, 0f, 1f));
+        if (!kinematic && body.AffectedByGravity != rb.UseGravity) body.AffectedByGravity = rb.UseGravity;
+        var damping = (Math.Clamp(rb.LinearDamping, 0f, 1f), Math.Clamp(rb.AngularDamping, 0f, 1f));
         if (rb.AppliedDamping != damping)
         {
             body.Damping = damping;

@@ -101,6 +101,9 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         body.System = this;
         _bodies.Add(body);
+        var t = body.Transform;
+        body.PoseUnwatched = t.PoseWatcher is { System: not null } other && other != body;
+        if (!body.PoseUnwatched) t.PoseWatcher = body;
         // Colliders below it may have been someone else's shapes (or static): re-home them all.
         _dirty = true;
     }
@@ -108,6 +111,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     internal void Unregister(RigidBody body)
     {
         _bodies.Remove(body);
+        if (body.Transform.PoseWatcher == body) body.Transform.PoseWatcher = null;
         foreach (var c in body.Colliders)
         {
             c.Owner = null;

@@ -12,26 +12,71 @@ namespace KnuckleWay.Engine;
 /// transform from code teleports the body, keeping its velocity). A kinematic body follows its
 /// transform: each step it is given the velocity that brings it to the transform's pose, so it pushes
 /// what it meets; a jump longer than <see cref="PhysicsSystem.TeleportDistance"/> is a teleport.
-/// <see cref="mass"/>, <see cref="useGravity"/> and <see cref="isKinematic"/> may be switched at any time;
+/// <see cref="Mass"/>, <see cref="UseGravity"/> and <see cref="IsKinematic"/> may be switched at any time;
 /// they apply at the next step.
 /// </summary>
 public sealed class RigidBody : Component
 {
-    /// <summary>Mass in kilograms.</summary>
-    [Positive]
-    public float mass = 1f;
+    // The switches are authored under these names (the template files use them) and read by the
+    // physics at each step; set through their properties, which tell the physics that this body has
+    // something to apply, so a step looks only at bodies that changed.
+#pragma warning disable IDE1006 // Authored fields: their names are the ones the template files use.
+    [Authored, Positive]
+    private float mass = 1f;
 
-    public bool useGravity = true;
+    [Authored]
+    private bool useGravity = true;
+
+    [Authored]
+    private bool isKinematic;
+
+    [Authored, NotNegative]
+    private float linearDamping = 0.002f;
+
+    [Authored, NotNegative]
+    private float angularDamping = 0.005f;
+#pragma warning restore IDE1006
+
+    /// <summary>Mass in kilograms.</summary>
+    public float Mass
+    {
+        get => mass;
+        set => Switch(ref mass, value);
+    }
+
+    public bool UseGravity
+    {
+        get => useGravity;
+        set => Switch(ref useGravity, value);
+    }
 
     /// <summary>Follows its transform instead of being driven by forces.</summary>
-    public bool isKinematic;
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set => Switch(ref isKinematic, value);
+    }
 
-    /// <summary>Linear and angular velocity damping per step, 0–1.</summary>
-    [NotNegative]
-    public float linearDamping = 0.002f;
+    /// <summary>Linear velocity damping per step, 0–1.</summary>
+    public float LinearDamping
+    {
+        get => linearDamping;
+        set => Switch(ref linearDamping, value);
+    }
 
-    [NotNegative]
-    public float angularDamping = 0.005f;
+    /// <summary>Angular velocity damping per step, 0–1.</summary>
+    public float AngularDamping
+    {
+        get => angularDamping;
+        set => Switch(ref angularDamping, value);
+    }
+
+    private void Switch<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        System?.QueuePush(this);
+    }
 
     internal readonly List<Collider> Colliders = [];
 
@@ -81,6 +126,12 @@ public sealed class RigidBody : Component
 
     internal int WrittenVersion { get; set; } = -1;
 
+    /// <summary>Place in the physics' body order, as of its last structural pass: the body's bit in the push queue.</summary>
+    internal int PushOrder { get; set; }
+
+    /// <summary>Another body on the same object watches the transform: this one is looked at every step.</summary>
+    internal bool PoseUnwatched { get; set; }
+
     internal int Depth { get; set; }
 
     /// <summary>A kinematic body at its transform's pose with zero velocity (until the transform moves).</summary>
@@ -118,6 +169,7 @@ public sealed class RigidBody : Component
             body.Velocity = value.ToJ();
             body.SetActivationState(true);
             KinematicSettled = false;
+            System!.QueuePush(this);
         }
     }
 
@@ -132,6 +184,7 @@ public sealed class RigidBody : Component
             body.AngularVelocity = value.ToJ();
             body.SetActivationState(true);
             KinematicSettled = false;
+            System!.QueuePush(this);
         }
     }
 

@@ -267,6 +267,7 @@ public sealed partial class Transform : EngineObject
     {
         if (_worldDirty && _versionDirty) return;
         _worldDirty = true;
+        if (!_versionDirty) TellPoseWatcher();
         _versionDirty = true;
         foreach (var child in _children) child.MarkWorldDirty();
     }
@@ -274,8 +275,21 @@ public sealed partial class Transform : EngineObject
     private void MarkVersionDirty()
     {
         if (_versionDirty) return;
+        TellPoseWatcher();
         _versionDirty = true;
         foreach (var child in _children) child.MarkVersionDirty();
+    }
+
+    /// <summary>
+    /// The rigid body on this object, told when this pose or an ancestor's changes, so a physics step
+    /// looks only at bodies whose transforms moved. It is told when the version goes stale; the
+    /// physics reads the version of each body it was told of, so the next change tells it again.
+    /// </summary>
+    internal RigidBody? PoseWatcher { get; set; }
+
+    private void TellPoseWatcher()
+    {
+        if (PoseWatcher is { } body) body.System?.QueuePush(body);
     }
 
     // Under a new parent the version must still only grow, whatever the new parent's count.

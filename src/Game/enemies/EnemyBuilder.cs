@@ -57,9 +57,9 @@ public static class EnemyBuilder
         var scale = options.Scale;
 
         var body = root.AddComponent<RigidBody>();
-        body.isKinematic = true;
-        body.useGravity = false;
-        body.mass = 70f;
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        body.Mass = 70f;
         var capsule = root.AddComponent<CapsuleCollider>();
         capsule.isTrigger = true;
         capsule.radius = 0.3f * scale;

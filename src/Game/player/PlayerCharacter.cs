@@ -125,12 +125,12 @@ public sealed partial class PlayerCharacter : Component
 
     public void EnableGravity()
     {
-        if (rigidBody is not null) rigidBody.useGravity = true;
+        if (rigidBody is not null) rigidBody.UseGravity = true;
     }
 
     public void DisableGravity()
     {
-        if (rigidBody is not null) rigidBody.useGravity = false;
+        if (rigidBody is not null) rigidBody.UseGravity = false;
     }
 
     public void ActivateCollider()

@@ -25,7 +25,7 @@ public class RagdollTests
                 capsule.radius = 0.3f;
                 capsule.height = 1.7f;
                 capsule.center = new Vector3(0f, 0.85f, 0f);
-                template.AddComponent<RigidBody>().isKinematic = true;
+                template.AddComponent<RigidBody>().IsKinematic = true;
             }
 
             Root = Host.Runtime.Instantiate(template, null, Host.Scene);
@@ -179,14 +179,14 @@ public class RagdollTests
         enemy.Host.StepSeconds(0.5f);
 
         Assert.True(enemy.Ragdoll.IsFollowing);
-        Assert.All(enemy.Bodies, b => Assert.True(b.isKinematic, $"{b.Object.Name} is simulated while nothing touched it"));
+        Assert.All(enemy.Bodies, b => Assert.True(b.IsKinematic, $"{b.Object.Name} is simulated while nothing touched it"));
         foreach (var name in HumanoidRagdoll.SimulatedBones) Assert.True(enemy.Deviation(name) < 1e-3f, $"{name} is off the walk");
 
         // Struck, as the game's enemies are: it stands stunned for a moment.
         enemy.Ragdoll.Strike(enemy.Bone(HumanoidSkeleton.Head), new Vector3(0f, 0f, 25f));
         enemy.Animator.Play("Idle");
         Assert.False(enemy.Ragdoll.IsFollowing);
-        Assert.All(enemy.Bodies, b => Assert.False(b.isKinematic));
+        Assert.All(enemy.Bodies, b => Assert.False(b.IsKinematic));
         var farthest = 0f;
         for (var frame = 0; frame < 20; frame++)
         {

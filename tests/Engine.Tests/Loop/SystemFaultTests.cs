@@ -41,7 +41,7 @@ public sealed class SystemFaultTests
         var physics = new PhysicsFixtureOn(host);
         physics.Box("Ground", Vector3.Zero, new Vector3(20, 1, 20));
         var bad = physics.Ball("Bad Ball", new Vector3(-3, 3, 0));
-        bad.mass = float.NaN;
+        bad.Mass = float.NaN;
         var good = physics.Ball("Good Ball", new Vector3(3, 3, 0));
         return (bad, good, () => good.Transform.Position.Y < 1.5f);
     }

@@ -16,7 +16,7 @@ public sealed class JointTests
             obj.Transform.Position = new Vector3(0f, 10f - i, 0f);
             obj.AddComponent<BoxCollider>().size = new Vector3(0.3f, 1f, 0.3f); // overlaps nothing but its neighbours' ends
             var body = obj.AddComponent<RigidBody>();
-            body.mass = 2f;
+            body.Mass = 2f;
             Joint joint = hinge ? obj.AddComponent<HingeJoint>() : obj.AddComponent<BallSocketJoint>();
             joint.anchor = new Vector3(0f, 0.5f, 0f);
             joint.axis = hinge ? Vector3.UnitZ : Vector3.UnitY;

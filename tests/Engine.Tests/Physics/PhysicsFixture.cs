@@ -33,8 +33,8 @@ internal sealed class PhysicsFixture
         var sphere = obj.AddComponent<SphereCollider>();
         sphere.radius = radius;
         var body = obj.AddComponent<RigidBody>();
-        body.mass = mass;
-        body.isKinematic = kinematic;
+        body.Mass = mass;
+        body.IsKinematic = kinematic;
         return body;
     }
 }

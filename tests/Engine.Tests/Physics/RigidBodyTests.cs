@@ -48,7 +48,7 @@ public sealed class RigidBodyTests
         {
             obj.AddComponent<SphereCollider>().radius = 0.5f;
             var body = obj.AddComponent<RigidBody>();
-            body.linearDamping = 0f;
+            body.LinearDamping = 0f;
             body.AddVelocityChange(velocity);
         }
 
@@ -65,11 +65,11 @@ public sealed class RigidBodyTests
     {
         var f = new PhysicsFixture();
         var body = f.Ball("Floater", new Vector3(0f, 10f, 0f));
-        body.useGravity = false;
+        body.UseGravity = false;
         f.Host.Step(50);
         Assert.Equal(10f, body.Transform.Position.Y, 3);
 
-        body.useGravity = true;
+        body.UseGravity = true;
         body.Wake();
         f.Host.Step(50);
         Assert.InRange(body.Transform.Position.Y, 4f, 6f); // ~4.9 m in one second
@@ -115,7 +115,7 @@ public sealed class RigidBodyTests
         var f = new PhysicsFixture();
         var box = f.Box("Box", new Vector3(0f, 0f, 0f), Vector3.One);
         var ball = f.Ball("Ball", new Vector3(10f, 0f, 0f));
-        ball.useGravity = false;
+        ball.UseGravity = false;
         f.Host.Step(2);
         f.Host.Runtime.Destroy(ball);
         f.Host.Step(2);

@@ -125,7 +125,7 @@ public sealed class PlayerCharacterTests : IDisposable
         Assert.True(body.IsDynamic);
         // Impulse 5 along (2·forward + up) on a 1 kg body; the hand faces about −Z.
         Assert.True(forward.Z < -0.9f);
-        var expected = Vector3.Normalize(2f * forward + Vector3.UnitY) * 5f / body.mass;
+        var expected = Vector3.Normalize(2f * forward + Vector3.UnitY) * 5f / body.Mass;
         Assert.True(Vector3.Distance(expected, body.Velocity) < 1e-3f, $"velocity {body.Velocity}");
 
         var start = copy.Transform.Position;

@@ -87,8 +87,8 @@ internal sealed class StrikeWorld : IDisposable
         var enemy = root.AddComponent<EnemyController>();
         enemy.agent = root.AddComponent<NavAgent>();
         enemy.rigidBody = root.AddComponent<RigidBody>();
-        enemy.rigidBody.isKinematic = true;
-        enemy.rigidBody.useGravity = false;
+        enemy.rigidBody.IsKinematic = true;
+        enemy.rigidBody.UseGravity = false;
         var feet = root.AddComponent<SphereCollider>();
         feet.radius = 0.05f;
         enemy.collider = feet;
@@ -104,8 +104,8 @@ internal sealed class StrikeWorld : IDisposable
         var bone = Host.Create("Spine", root.Transform);
         bone.Transform.Position = part;
         var body = bone.AddComponent<RigidBody>();
-        body.isKinematic = true;
-        body.useGravity = false;
+        body.IsKinematic = true;
+        body.UseGravity = false;
         bone.AddComponent<BoxCollider>().size = new Vector3(0.5f);
         var receiver = bone.AddComponent<Damage>();
         receiver.damage = damage;

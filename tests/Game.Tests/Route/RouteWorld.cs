@@ -141,8 +141,8 @@ internal sealed class RouteWorld : IDisposable
     {
         obj.Transform.LocalPosition = localPosition;
         var body = obj.AddComponent<RigidBody>();
-        body.isKinematic = kinematic;
-        body.useGravity = false;
+        body.IsKinematic = kinematic;
+        body.UseGravity = false;
         var box = obj.AddComponent<BoxCollider>();
         box.size = size;
         box.center = centre;
