@@ -6,12 +6,14 @@ namespace KnuckleWay.Engine;
 
 public sealed partial class PhysicsSystem
 {
-    // The bodies a step moved, as the library lists them awake, then in the order they are written:
-    // parents first, and at one depth in the library's order (what a stable sort by depth gives), by
-    // counting depths: the library's order is far from the hierarchy's, and a sort by insertion
-    // spent more than the writes.
-    private RigidBody[] _awake = new RigidBody[256];
-    private RigidBody[] _pulled = new RigidBody[256];
+    // The bodies a step moved, by their places in the body list, as the library lists them awake,
+    // then in the order they are written: parents first, and at one depth in the library's order
+    // (what a stable sort by depth gives), by counting depths: the library's order is far from the
+    // hierarchy's, and a sort by insertion spent more than the writes. Places, not references: no
+    // body stays reachable from here, and filling them costs no reference stores.
+    private int[] _awake = new int[256];
+    private int[] _awakeDepths = new int[256];
+    private int[] _pulled = new int[256];
     private int[] _depthStarts = new int[32];
 
     // The colliders with a static body of their own, in registration order (the order of _colliders):
@@ -257,15 +259,23 @@ public sealed partial class PhysicsSystem
         {
             var body = bodies[i];
             if (body.Tag is not RigidBody rb || !ReferenceEquals(rb.Body, body) || rb.IsKinematic || body.MotionType != MotionType.Dynamic) continue;
-            if (count == _awake.Length) Array.Resize(ref _awake, count * 2);
-            _awake[count++] = rb;
+            // No structural change comes between the push and here, so the body's place is current.
+            if (rb.PushOrder >= _bodies.Count || _bodies[rb.PushOrder] != rb) continue;
+            if (count == _awake.Length)
+            {
+                Array.Resize(ref _awake, count * 2);
+                Array.Resize(ref _awakeDepths, count * 2);
+            }
+
+            _awake[count] = rb.PushOrder;
+            _awakeDepths[count++] = rb.Depth;
             deepest = Math.Max(deepest, rb.Depth);
         }
 
         OrderByDepth(count, deepest);
         for (var i = 0; i < count; i++)
         {
-            var rb = _pulled[i];
+            var rb = _bodies[_pulled[i]];
             var t = rb.Transform;
             // The body is the source of this pose: writing it must not queue the body for a push.
             var watching = t.PoseWatcher == rb;
@@ -287,25 +297,17 @@ public sealed partial class PhysicsSystem
                 if (watching) t.PoseWatcher = rb;
             }
         }
-
-        // Held no longer than the step: a body taken out must not stay reachable from here.
-        Array.Clear(_awake, 0, count);
-        Array.Clear(_pulled, 0, count);
     }
 
     // _awake[0..count) into _pulled, by depth, keeping the order within a depth.
     private void OrderByDepth(int count, int deepest)
     {
-        if (_pulled.Length < count) _pulled = new RigidBody[_awake.Length];
+        if (_pulled.Length < count) _pulled = new int[_awake.Length];
         if (_depthStarts.Length < deepest + 2) _depthStarts = new int[(deepest + 2) * 2];
         var starts = _depthStarts.AsSpan(0, deepest + 2);
         starts.Clear();
-        for (var i = 0; i < count; i++) starts[_awake[i].Depth + 1]++;
+        for (var i = 0; i < count; i++) starts[_awakeDepths[i] + 1]++;
         for (var d = 1; d < starts.Length; d++) starts[d] += starts[d - 1];
-        for (var i = 0; i < count; i++)
-        {
-            var rb = _awake[i];
-            _pulled[starts[rb.Depth]++] = rb;
-        }
+        for (var i = 0; i < count; i++) _pulled[starts[_awakeDepths[i]]++] = _awake[i];
     }
 }

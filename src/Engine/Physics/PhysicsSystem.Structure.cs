@@ -55,7 +55,8 @@ public sealed partial class PhysicsSystem
                 }
 
                 if (rb.ShapesDirty) BuildShapes(rb);
-                ApplySettings(rb);
+                // A body rebuilt, new or switched since has something to apply; the others are as they were.
+                if (!rb.SwitchesUnchanged) ApplySettings(rb);
             }
             catch (Exception ex)
             {
