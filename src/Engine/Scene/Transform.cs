@@ -238,7 +238,16 @@ public sealed partial class Transform : EngineObject
 
     private void Rebuild()
     {
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation);
+        // Scale then rotation: the rotation's rows, each times its axis' scale (what multiplying by the
+        // scale matrix gives, without the multiply).
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        if (_localScale != Vector3.One)
+        {
+            local.X *= _localScale.X;
+            local.Y *= _localScale.Y;
+            local.Z *= _localScale.Z;
+        }
+
         local.Translation = _localPosition;
         if (Parent is null)
         {
