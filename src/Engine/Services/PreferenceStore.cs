@@ -24,7 +24,10 @@ public sealed partial class PreferenceStore
     /// <summary>Largest file read: a few thousand keys fit many times over; anything bigger is not ours.</summary>
     public const int MaximumFileBytes = 1 << 20;
 
-    private readonly Lock _gate = new();
+    // A monitor, not a Lock: the frame's thread takes this gate, and a Lock's first wait on a thread
+    // makes its wait event on the managed heap (368 B, in whichever frame first meets the writer
+    // swapping snapshots), where a monitor's waiting costs the heap nothing.
+    private readonly object _gate = new();
     // Held by whoever writes the file, so writes never overlap and the newest snapshot is written last.
     private readonly Lock _fileGate = new();
     private readonly SemaphoreSlim _snapshotWaiting = new(0);
