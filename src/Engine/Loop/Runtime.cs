@@ -105,6 +105,14 @@ public sealed partial class Runtime
     /// </summary>
     public long StructureVersionOf(Type componentType) => _typeStructureVersions.GetValueOrDefault(componentType);
 
+    /// <summary>
+    /// Goes up whenever an object of a loaded scene is moved to another parent: which body a collider
+    /// belongs to, and how deep a body lies, may have changed with it.
+    /// </summary>
+    internal long ReparentVersion { get; private set; }
+
+    internal void NoteReparent() => ReparentVersion++;
+
     internal void NoteHierarchyChange()
     {
         HierarchyVersion++;

@@ -100,8 +100,8 @@ public sealed partial class PhysicsSystem
 
     internal void QueuePush(RigidBody rb)
     {
-        // Before the next structural pass every body is queued anyway, at its new place.
-        if (_dirty || rb.System != this) return;
+        // A body that came since the last structural pass has no place yet: that pass queues every body.
+        if (rb.System != this || rb.PushOrder < 0) return;
         _toPush[rb.PushOrder >> 6] |= 1UL << rb.PushOrder;
     }
 
@@ -114,6 +114,8 @@ public sealed partial class PhysicsSystem
             _pushing = new ulong[words * 2];
         }
 
+        Array.Clear(_toPush);
+        Array.Clear(_pushing);
         for (var i = 0; i < _bodies.Count; i++)
         {
             _bodies[i].PushOrder = i;

@@ -10,30 +10,25 @@ public sealed partial class PhysicsSystem
     private readonly List<Arbiter> _parkedContacts = [];
 
     // Applies every add, remove and re-homing since the last call. Runs only after structural changes,
-    // so it may allocate (new shapes).
+    // so it may allocate (new shapes). A new body, or an object moved to another parent, can change
+    // which body any collider belongs to and any body's depth: everything is looked at again. Without
+    // either, only what changed is (see SyncChanges).
     private void SyncStructure()
     {
+        var reparentVersion = Runtime?.ReparentVersion ?? 0;
+        if (_everythingToSync || reparentVersion != _syncedReparentVersion) SyncEverything();
+        else SyncChanges();
+        _everythingToSync = false;
+        _bodiesLeft = false;
+        _syncedReparentVersion = reparentVersion;
+    }
+
+    private void SyncEverything()
+    {
         _dirty = false;
+        _homeless.Clear();
         foreach (var c in _colliders)
-        {
-            try
-            {
-                var owner = FindOwner(c);
-                if (owner == c.Owner && c.Shape is not null) continue;
-                DetachCollider(c);
-                c.Owner = owner;
-                if (owner is null) CreateStatic(c);
-                else
-                {
-                    owner.Colliders.Add(c);
-                    owner.ShapesDirty = true;
-                }
-            }
-            catch (Exception ex)
-            {
-                Faults.Report(Runtime, c, "shape", ex);
-            }
-        }
+            if (!Rehome(c)) _homeless.Add(c);
 
         foreach (var rb in _bodies)
         {
@@ -67,7 +62,37 @@ public sealed partial class PhysicsSystem
         SortByDepth(_bodies);
         // Bodies were added, rebuilt or re-homed: the next push looks at every one, in the new order.
         QueueEveryBody();
+        BuildJoints();
+    }
 
+    // A collider joins the nearest live body above it, or becomes static: false when it failed.
+    private bool Rehome(Collider c)
+    {
+        try
+        {
+            var owner = FindOwner(c);
+            if (owner == c.Owner && c.Shape is not null) return true;
+            DetachCollider(c);
+            c.Owner = owner;
+            if (owner is null) CreateStatic(c);
+            else
+            {
+                owner.Colliders.Add(c);
+                owner.ShapesDirty = true;
+                QueuePush(owner);
+            }
+
+            return true;
+        }
+        catch (Exception ex)
+        {
+            Faults.Report(Runtime, c, "shape", ex);
+            return false;
+        }
+    }
+
+    private void BuildJoints()
+    {
         foreach (var joint in _joints)
         {
             if (joint.IsBuilt) continue;
@@ -156,6 +181,7 @@ public sealed partial class PhysicsSystem
             if (owner.Body is not null && c.Shape is not null && c.Shape.RigidBody == owner.Body)
                 owner.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
             owner.ShapesDirty = true;
+            QueuePush(owner);
             // Mass and centre follow at the next sync; the shape is out of the world now.
             _dirty = true;
         }

@@ -86,6 +86,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         collider.Registration = _nextRegistration++;
         if (collider.PairId == 0) collider.PairId = ++_lastPairId;
         _colliders.Add(collider);
+        _homeless.Add(collider);
         _dirty = true;
     }
 
@@ -101,6 +102,9 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         body.System = this;
         _bodies.Add(body);
+        // Its place is given with every body's at the next structural pass, which looks at all of them.
+        body.PushOrder = -1;
+        _everythingToSync = true;
         var t = body.Transform;
         body.PoseUnwatched = t.PoseWatcher is { System: not null } other && other != body;
         if (!body.PoseUnwatched) t.PoseWatcher = body;
@@ -111,11 +115,14 @@ public sealed partial class PhysicsSystem : EngineSystem
     internal void Unregister(RigidBody body)
     {
         _bodies.Remove(body);
+        _bodiesLeft = true;
         if (body.Transform.PoseWatcher == body) body.Transform.PoseWatcher = null;
         foreach (var c in body.Colliders)
         {
             c.Owner = null;
             c.Shape = null;
+            // Left without a body: it joins the nearest one above or becomes static at the next pass.
+            _homeless.Add(c);
         }
 
         body.Colliders.Clear();

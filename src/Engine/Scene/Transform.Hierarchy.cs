@@ -32,6 +32,8 @@ public sealed partial class Transform
         KeepVersionGrowing(versionBefore);
         oldScene?.Runtime.NoteHierarchyChange(Object);
         newScene?.Runtime.NoteHierarchyChange(Object);
+        oldScene?.Runtime.NoteReparent();
+        newScene?.Runtime.NoteReparent();
 
         if (keepWorldPose)
         {
