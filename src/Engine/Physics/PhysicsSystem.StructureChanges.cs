@@ -38,6 +38,7 @@ public sealed partial class PhysicsSystem
             {
                 var index = (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
                 bits &= bits - 1;
+                if (index >= _bodies.Count) break;
                 var rb = _bodies[index];
                 try
                 {
