@@ -134,7 +134,7 @@ public sealed partial class PhysicsSystem
         var bodyB = otherShape.RigidBody;
         if (bodyA is null || bodyB is null || bodyB == bodyA || other.Object == trigger.Object) return;
         if (!trigger.IsActiveAndEnabled || !other.IsActiveAndEnabled) return;
-        if (_filter.AreJoined(bodyA.RigidBodyId, bodyB.RigidBodyId)) return;
+        if (_filter.AreJoined(bodyA, bodyB)) return;
 
         // A pair neither of whose shapes moved since its last test keeps that test's answer.
         var test = new PairTest(shape, otherShape, trigger.Transform.Version, other.Transform.Version, false);
