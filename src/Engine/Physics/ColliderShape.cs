@@ -10,9 +10,23 @@ internal sealed class ColliderShape : TransformedShape
         : base(shape, translation, transform)
     {
         Collider = collider;
+        Layer = collider.Object?.Layer ?? Layers.Default;
     }
 
     public Collider Collider { get; }
+
+    /// <summary>
+    /// Its object's layer, held here for the broad phase, which asks about every pair of touching boxes
+    /// each step; the object sets it on its colliders' shapes whenever the layer changes, and a collider
+    /// on the shape it takes.
+    /// </summary>
+    public int Layer
+    {
+        get => _layer;
+        set => _layer = value & 31;
+    }
+
+    private int _layer;
 
     public bool IsTrigger => Collider.isTrigger;
 

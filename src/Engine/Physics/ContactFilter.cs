@@ -84,7 +84,7 @@ internal sealed class ContactFilter(PhysicsSystem system) : IBroadPhaseFilter
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
-        if (!system.Meet(a.Collider, b.Collider)) return false;
+        if (!system.Meet(a, b)) return false;
         if (a.IsTrigger || b.IsTrigger)
         {
             // Parts of one jointed figure do not set off each other's triggers either: the physics

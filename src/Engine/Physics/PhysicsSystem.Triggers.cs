@@ -129,7 +129,7 @@ public sealed partial class PhysicsSystem
         var other = otherShape.Collider;
         if (trigger.Shape != shape || other.Shape != otherShape) return;
         var key = PairKey(trigger, other);
-        if (!trigger.isTrigger || !Meet(trigger, other) || !_candidateSet.Add(key)) return;
+        if (!trigger.isTrigger || !Meet(shape, otherShape) || !_candidateSet.Add(key)) return;
         var bodyA = shape.RigidBody;
         var bodyB = otherShape.RigidBody;
         if (bodyA is null || bodyB is null || bodyB == bodyA || other.Object == trigger.Object) return;

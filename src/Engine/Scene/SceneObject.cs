@@ -23,7 +23,20 @@ public sealed partial class SceneObject : EngineObject
     public string Name { get; set; }
 
     /// <summary>Physics and query layer, 0–31 (see <see cref="Layers"/>).</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            // The broad phase reads the layer from the colliders' shapes: it applies from the next step.
+            foreach (var component in _components)
+                if (component is Collider { Shape: { } shape }) shape.Layer = value;
+        }
+    }
+
+    private int _layer;
 
     public Transform Transform { get; }
 
