@@ -51,10 +51,13 @@ public sealed partial class PhysicsSystem
     private void Send(Collider trigger, Collider other, bool entered)
     {
         if (!IsLive(trigger) || !IsLive(other)) return;
+        // An object with no hook for this report (most parts a fist or a trap touches, and most
+        // listeners when a pair stays) is not searched for one; a report nobody hears is not timed.
+        if (!trigger.Object.ListensForTrigger(entered) && !other.Object.ListensForTrigger(entered)) return;
         var mark = Runtime.Profile.Mark();
-        // An object with no trigger hook at all (most parts a fist or a trap touches) is not searched for one.
-        if (trigger.Object.ListensForTriggers) Runtime.SendTrigger(trigger.Object, other, entered);
-        if (IsLive(trigger) && IsLive(other) && other.Object.ListensForTriggers) Runtime.SendTrigger(other.Object, trigger, entered);
+        if (trigger.Object.ListensForTrigger(entered)) Runtime.SendTrigger(trigger.Object, other, entered);
+        // The first object's hooks may have changed what the second one hears.
+        if (IsLive(trigger) && IsLive(other) && other.Object.ListensForTrigger(entered)) Runtime.SendTrigger(other.Object, trigger, entered);
         Runtime.Profile.Carve(FramePhase.PhysicsHooks, FramePhase.PhysicsEngine, mark);
     }
 

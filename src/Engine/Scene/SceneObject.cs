@@ -10,6 +10,8 @@ public sealed partial class SceneObject : EngineObject
 {
     private readonly List<Component> _components = [];
     private int _triggerListeners;
+    private int _enteredListeners;
+    private int _stayingListeners;
     private bool _activeSelf = true;
     private bool _destroyed;
 
@@ -91,6 +93,9 @@ public sealed partial class SceneObject : EngineObject
     /// </summary>
     internal bool ListensForTriggers => _triggerListeners > 0;
 
+    /// <summary>Whether a component here has the hook for a trigger entered (or, with false, staying).</summary>
+    internal bool ListensForTrigger(bool entered) => (entered ? _enteredListeners : _stayingListeners) > 0;
+
     public Component GetComponentAt(int index) => _components[index];
 
     /// <summary>
@@ -148,6 +153,8 @@ public sealed partial class SceneObject : EngineObject
     {
         var type = component.TypeInfo;
         if (!type.HasTriggerEntered && !type.HasTriggerStaying) return;
+        if (type.HasTriggerEntered) _enteredListeners += change;
+        if (type.HasTriggerStaying) _stayingListeners += change;
         var before = _triggerListeners;
         _triggerListeners += change;
         // Overlaps skipped while nobody here listened are looked for again, as they may not move.
