@@ -20,6 +20,9 @@ internal sealed class ContactFilter(PhysicsSystem system) : IBroadPhaseFilter
     private readonly HashSet<ulong> _joined = [];
     private readonly HashSet<(ulong, ulong)> _joinedWide = [];
 
+    // Pairs in the two sets: most worlds have none, and every touching pair asks.
+    private int _joinedIds;
+
     public void Join(JBody a, JBody b)
     {
         var ownerA = a.Tag as RigidBody;
@@ -60,26 +63,22 @@ internal sealed class ContactFilter(PhysicsSystem system) : IBroadPhaseFilter
         }
         else joined = b.Tag is RigidBody ownerB && ownerB.Joins is { } joinsB && joinsB.Contains(b.RigidBodyId, a.RigidBodyId);
 
-        return joined || (HasJoinedIds && AreJoined(a.RigidBodyId, b.RigidBodyId));
+        return joined || (_joinedIds > 0 && AreJoined(a.RigidBodyId, b.RigidBodyId));
     }
 
     public void Join(ulong a, ulong b)
     {
-        if (Fits(a, b)) _joined.Add(Key(a, b));
-        else _joinedWide.Add(WideKey(a, b));
+        if (Fits(a, b) ? _joined.Add(Key(a, b)) : _joinedWide.Add(WideKey(a, b))) _joinedIds++;
     }
 
     public void Separate(ulong a, ulong b)
     {
-        if (!HasJoinedIds) return;
-        if (Fits(a, b)) _joined.Remove(Key(a, b));
-        else _joinedWide.Remove(WideKey(a, b));
+        if (_joinedIds == 0) return;
+        if (Fits(a, b) ? _joined.Remove(Key(a, b)) : _joinedWide.Remove(WideKey(a, b))) _joinedIds--;
     }
 
     public bool AreJoined(ulong a, ulong b) =>
-        Fits(a, b) ? _joined.Count > 0 && _joined.Contains(Key(a, b)) : _joinedWide.Count > 0 && _joinedWide.Contains(WideKey(a, b));
-
-    private bool HasJoinedIds => _joined.Count > 0 || _joinedWide.Count > 0;
+        _joinedIds > 0 && (Fits(a, b) ? _joined.Contains(Key(a, b)) : _joinedWide.Contains(WideKey(a, b)));
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {

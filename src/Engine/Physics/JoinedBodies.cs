@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace KnuckleWay.Engine;
 
 /// <summary>
@@ -34,6 +36,7 @@ internal sealed class JoinedBodies
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Contains(ulong own, ulong partner)
     {
         foreach (ref readonly var entry in _entries.AsSpan(0, _count))
