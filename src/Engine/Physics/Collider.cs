@@ -33,7 +33,7 @@ public abstract class Collider : Component
         set
         {
             _shape = value;
-            if (value is not null) value.Layer = Object.Layer;
+            value?.TakeObjectState(Object);
         }
     }
 

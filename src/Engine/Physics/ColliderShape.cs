@@ -10,23 +10,26 @@ internal sealed class ColliderShape : TransformedShape
         : base(shape, translation, transform)
     {
         Collider = collider;
-        Layer = collider.Object?.Layer ?? Layers.Default;
+        if (collider.Object is { } owner) TakeObjectState(owner);
     }
 
     public Collider Collider { get; }
 
-    /// <summary>
-    /// Its object's layer, held here for the broad phase, which asks about every pair of touching boxes
-    /// each step; the object sets it on its colliders' shapes whenever the layer changes, and a collider
-    /// on the shape it takes.
-    /// </summary>
-    public int Layer
-    {
-        get => _layer;
-        set => _layer = value & 31;
-    }
+    // What the broad phase asks of the collider's object for every pair of touching boxes each step is
+    // held here: the object sets it on its colliders' shapes whenever it changes, and a collider on the
+    // shape it takes (see TakeObjectState).
 
-    private int _layer;
+    /// <summary>The object's layer, 0–31.</summary>
+    public int Layer { get; private set; }
+
+    /// <summary>Whether the object has a trigger hook (see <see cref="SceneObject.ListensForTriggers"/>).</summary>
+    public bool ListensForTriggers { get; private set; }
+
+    public void TakeObjectState(SceneObject owner)
+    {
+        Layer = owner.Layer & 31;
+        ListensForTriggers = owner.ListensForTriggers;
+    }
 
     public bool IsTrigger => Collider.isTrigger;
 

@@ -65,7 +65,7 @@ public sealed partial class PhysicsSystem
     internal void OfferTriggerPair(ColliderShape a, ColliderShape b)
     {
         // An overlap neither object has a trigger hook for would be reported to nobody: not even tested.
-        if (!a.Collider.Object.ListensForTriggers && !b.Collider.Object.ListensForTriggers) return;
+        if (!a.ListensForTriggers && !b.ListensForTriggers) return;
         // Two triggers overlapping make one pair, reported from the first registered.
         var aFirst = a.IsTrigger && (!b.IsTrigger || a.Collider.Registration < b.Collider.Registration);
         _triggerCandidates.Add(aFirst ? (a, b) : (b, a));

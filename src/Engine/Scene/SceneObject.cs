@@ -32,9 +32,7 @@ public sealed partial class SceneObject : EngineObject
         {
             if (_layer == value) return;
             _layer = value;
-            // The broad phase reads the layer from the colliders' shapes: it applies from the next step.
-            foreach (var component in _components)
-                if (component is Collider { Shape: { } shape }) shape.Layer = value;
+            RefreshColliderShapes();
         }
     }
 
@@ -157,8 +155,17 @@ public sealed partial class SceneObject : EngineObject
         if (type.HasTriggerStaying) _stayingListeners += change;
         var before = _triggerListeners;
         _triggerListeners += change;
+        if ((before == 0) != (_triggerListeners == 0)) RefreshColliderShapes();
         // Overlaps skipped while nobody here listened are looked for again, as they may not move.
         if (before == 0 && Runtime?.FindSystem<PhysicsSystem>() is { } physics) physics.SearchTriggerPartners(this);
+    }
+
+    // The broad phase reads the layer and the trigger hooks from the colliders' shapes: a change
+    // applies from the next step.
+    private void RefreshColliderShapes()
+    {
+        foreach (var component in _components)
+            if (component is Collider { Shape: { } shape }) shape.TakeObjectState(this);
     }
 
     internal void MarkDestroyed() => _destroyed = true;
