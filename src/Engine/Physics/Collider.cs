@@ -27,7 +27,17 @@ public abstract class Collider : Component
     internal RigidBody? Owner { get; set; }
 
     /// <summary>The shape in the world, or null while the collider is not live.</summary>
-    internal ColliderShape? Shape { get; set; }
+    internal ColliderShape? Shape
+    {
+        get => _shape;
+        set
+        {
+            _shape = value;
+            value?.TakeObjectState(Object);
+        }
+    }
+
+    private ColliderShape? _shape;
 
     /// <summary>The body a static collider owns; null when it is part of a rigid body.</summary>
     internal JBody? StaticBody { get; set; }

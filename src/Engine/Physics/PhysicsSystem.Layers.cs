@@ -37,7 +37,8 @@ public sealed partial class PhysicsSystem
     // Object layers are held to 0–31 where they are set.
     internal bool MeetUnchecked(int a, int b) => (_layersMeeting[a & 31] & Layers.Mask(b & 31)) != 0;
 
-    internal bool Meet(Collider a, Collider b) => MeetUnchecked(a.Object.Layer, b.Object.Layer);
+    // Shapes hold their layer already cut to 0–31.
+    internal bool Meet(ColliderShape a, ColliderShape b) => (_layersMeeting[a.Layer] & Layers.Mask(b.Layer)) != 0;
 
     private static int[] NewLayerMatrix()
     {

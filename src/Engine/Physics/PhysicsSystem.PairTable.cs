@@ -37,8 +37,9 @@ public sealed partial class PhysicsSystem
     }
 
     // The library's own filter for the pairs it keeps (shapes of different bodies) with the cast it
-    // makes on every kept pair every step narrowed to our one sealed shape type.
-    private static bool OfDifferentBodies(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+    // makes on every kept pair every step narrowed to our one sealed shape type. An instance method:
+    // a delegate to a static one goes through a stub that shifts the arguments on every call.
+    private bool OfDifferentBodies(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
         a is ColliderShape shapeA && b is ColliderShape shapeB
             ? shapeA.RigidBody != shapeB.RigidBody
             : World.DefaultDynamicTreeFilter(a, b);

@@ -51,10 +51,13 @@ public sealed partial class PhysicsSystem
     private void Send(Collider trigger, Collider other, bool entered)
     {
         if (!IsLive(trigger) || !IsLive(other)) return;
+        // An object with no hook for this report (most parts a fist or a trap touches, and most
+        // listeners when a pair stays) is not searched for one; a report nobody hears is not timed.
+        if (!trigger.Object.ListensForTrigger(entered) && !other.Object.ListensForTrigger(entered)) return;
         var mark = Runtime.Profile.Mark();
-        // An object with no trigger hook at all (most parts a fist or a trap touches) is not searched for one.
-        if (trigger.Object.ListensForTriggers) Runtime.SendTrigger(trigger.Object, other, entered);
-        if (IsLive(trigger) && IsLive(other) && other.Object.ListensForTriggers) Runtime.SendTrigger(other.Object, trigger, entered);
+        if (trigger.Object.ListensForTrigger(entered)) Runtime.SendTrigger(trigger.Object, other, entered);
+        // The first object's hooks may have changed what the second one hears.
+        if (IsLive(trigger) && IsLive(other) && other.Object.ListensForTrigger(entered)) Runtime.SendTrigger(other.Object, trigger, entered);
         Runtime.Profile.Carve(FramePhase.PhysicsHooks, FramePhase.PhysicsEngine, mark);
     }
 
@@ -62,7 +65,7 @@ public sealed partial class PhysicsSystem
     internal void OfferTriggerPair(ColliderShape a, ColliderShape b)
     {
         // An overlap neither object has a trigger hook for would be reported to nobody: not even tested.
-        if (!a.Collider.Object.ListensForTriggers && !b.Collider.Object.ListensForTriggers) return;
+        if (!a.ListensForTriggers && !b.ListensForTriggers) return;
         // Two triggers overlapping make one pair, reported from the first registered.
         var aFirst = a.IsTrigger && (!b.IsTrigger || a.Collider.Registration < b.Collider.Registration);
         _triggerCandidates.Add(aFirst ? (a, b) : (b, a));
@@ -129,12 +132,12 @@ public sealed partial class PhysicsSystem
         var other = otherShape.Collider;
         if (trigger.Shape != shape || other.Shape != otherShape) return;
         var key = PairKey(trigger, other);
-        if (!trigger.isTrigger || !Meet(trigger, other) || !_candidateSet.Add(key)) return;
+        if (!trigger.isTrigger || !Meet(shape, otherShape) || !_candidateSet.Add(key)) return;
         var bodyA = shape.RigidBody;
         var bodyB = otherShape.RigidBody;
         if (bodyA is null || bodyB is null || bodyB == bodyA || other.Object == trigger.Object) return;
         if (!trigger.IsActiveAndEnabled || !other.IsActiveAndEnabled) return;
-        if (_filter.AreJoined(bodyA.RigidBodyId, bodyB.RigidBodyId)) return;
+        if (_filter.AreJoined(bodyA, bodyB)) return;
 
         // A pair neither of whose shapes moved since its last test keeps that test's answer.
         var test = new PairTest(shape, otherShape, trigger.Transform.Version, other.Transform.Version, false);

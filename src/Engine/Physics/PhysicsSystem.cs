@@ -165,9 +165,9 @@ public sealed partial class PhysicsSystem : EngineSystem
         joint.System = null;
     }
 
-    internal void Join(Jitter2.Dynamics.RigidBody a, Jitter2.Dynamics.RigidBody b) => _filter.Join(a.RigidBodyId, b.RigidBodyId);
+    internal void Join(Jitter2.Dynamics.RigidBody a, Jitter2.Dynamics.RigidBody b) => _filter.Join(a, b);
 
-    internal void Separate(Jitter2.Dynamics.RigidBody a, Jitter2.Dynamics.RigidBody b) => _filter.Separate(a.RigidBodyId, b.RigidBodyId);
+    internal void Separate(Jitter2.Dynamics.RigidBody a, Jitter2.Dynamics.RigidBody b) => _filter.Separate(a, b);
 
     internal static bool IsLive(Collider c) => c.IsActiveAndEnabled && c.Shape is not null;
 }

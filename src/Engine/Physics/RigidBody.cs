@@ -80,6 +80,9 @@ public sealed class RigidBody : Component
 
     internal readonly List<Collider> Colliders = [];
 
+    // The bodies joined to this one's library body (see JoinedBodies); made at the first join.
+    internal JoinedBodies? Joins { get; set; }
+
     internal JBody? Body
     {
         get => _body;

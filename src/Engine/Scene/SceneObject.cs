@@ -10,6 +10,8 @@ public sealed partial class SceneObject : EngineObject
 {
     private readonly List<Component> _components = [];
     private int _triggerListeners;
+    private int _enteredListeners;
+    private int _stayingListeners;
     private bool _activeSelf = true;
     private bool _destroyed;
 
@@ -23,7 +25,18 @@ public sealed partial class SceneObject : EngineObject
     public string Name { get; set; }
 
     /// <summary>Physics and query layer, 0–31 (see <see cref="Layers"/>).</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            RefreshColliderShapes();
+        }
+    }
+
+    private int _layer;
 
     public Transform Transform { get; }
 
@@ -77,6 +90,9 @@ public sealed partial class SceneObject : EngineObject
     /// trigger overlap that neither of its two objects would hear of.
     /// </summary>
     internal bool ListensForTriggers => _triggerListeners > 0;
+
+    /// <summary>Whether a component here has the hook for a trigger entered (or, with false, staying).</summary>
+    internal bool ListensForTrigger(bool entered) => (entered ? _enteredListeners : _stayingListeners) > 0;
 
     public Component GetComponentAt(int index) => _components[index];
 
@@ -135,10 +151,21 @@ public sealed partial class SceneObject : EngineObject
     {
         var type = component.TypeInfo;
         if (!type.HasTriggerEntered && !type.HasTriggerStaying) return;
+        if (type.HasTriggerEntered) _enteredListeners += change;
+        if (type.HasTriggerStaying) _stayingListeners += change;
         var before = _triggerListeners;
         _triggerListeners += change;
+        if ((before == 0) != (_triggerListeners == 0)) RefreshColliderShapes();
         // Overlaps skipped while nobody here listened are looked for again, as they may not move.
         if (before == 0 && Runtime?.FindSystem<PhysicsSystem>() is { } physics) physics.SearchTriggerPartners(this);
+    }
+
+    // The broad phase reads the layer and the trigger hooks from the colliders' shapes: a change
+    // applies from the next step.
+    private void RefreshColliderShapes()
+    {
+        foreach (var component in _components)
+            if (component is Collider { Shape: { } shape }) shape.TakeObjectState(this);
     }
 
     internal void MarkDestroyed() => _destroyed = true;

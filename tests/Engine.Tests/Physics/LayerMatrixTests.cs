@@ -61,6 +61,31 @@ public sealed class LayerMatrixTests
         Assert.InRange(resting.Transform.Position.Y, 0.9f, 1.1f);
     }
 
+    // Objects already in the world when their layer changes: a ball falling towards a floor, and a
+    // trigger with a still body inside it (reported each step, through the pairs it remembers).
+    [Fact]
+    public void A_layer_changed_in_play_applies_from_the_next_step()
+    {
+        var f = new PhysicsFixture();
+        f.Box("Floor", Vector3.Zero, new Vector3(10f, 1f, 10f), layer: Zones);
+        var falling = f.Ball("Falling", new Vector3(2f, 3f, 0f));
+        var zone = f.Box("Zone", new Vector3(-20f, 0f, 0f), new Vector3(4f), trigger: true);
+        var inside = f.Ball("Inside", new Vector3(-20f, 0f, 0f), kinematic: true);
+        var atZone = zone.Object.AddComponent<TriggerRecorder>();
+        f.Physics.KeepLayersApart(Movers, Zones);
+        f.Host.Step(5);
+        Assert.True(atZone.Staying > 0);
+
+        falling.Object.Layer = Movers;
+        zone.Object.Layer = Zones;
+        inside.Object.Layer = Movers;
+        var reports = atZone.Reports.Count;
+        f.Host.Step(60);
+
+        Assert.True(falling.Transform.Position.Y < -3f, $"the ball stopped at {falling.Transform.Position.Y}");
+        Assert.Equal(reports, atZone.Reports.Count);
+    }
+
     [Theory]
     [InlineData(-1, 0)]
     [InlineData(0, 32)]

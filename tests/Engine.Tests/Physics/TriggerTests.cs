@@ -43,6 +43,35 @@ public sealed class TriggerTests
         Assert.All(atMover.Reports, r => Assert.Same(trigger, r.Other));
     }
 
+    // Each object has only one kind of hook, so each report goes to one side only.
+    [Fact]
+    public void A_hook_for_one_kind_of_report_hears_every_report_of_its_kind_and_no_other()
+    {
+        var f = new PhysicsFixture();
+        var trigger = f.Box("Stop", Vector3.Zero, new Vector3(2f), trigger: true);
+        var mover = f.Ball("Mover", new Vector3(-5f, 0f, 0f), kinematic: true);
+        var atTrigger = trigger.Object.AddComponent<EnteredCounter>();
+        var atMover = mover.Object.AddComponent<StayingCounter>();
+        Sweep(f, mover, 100, 0.1f);
+
+        Assert.Equal(1, atTrigger.Count);
+        Assert.InRange(atMover.Count, 28, 31);
+    }
+
+    private sealed class EnteredCounter : Component
+    {
+        public int Count;
+
+        protected internal override void OnTriggerEntered(Collider other) => Count++;
+    }
+
+    private sealed class StayingCounter : Component
+    {
+        public int Count;
+
+        protected internal override void OnTriggerStaying(Collider other) => Count++;
+    }
+
     [Fact]
     public void A_disabled_trigger_reports_nothing()
     {
