@@ -9,8 +9,12 @@ namespace KnuckleWay.Engine;
 /// </summary>
 public sealed class TweenSystem : EngineSystem
 {
-    private readonly List<TweenState> _running = [];
-    private readonly Stack<TweenState> _spare = new();
+    // Room for the tweens a busy level runs at once (a win's coins and labels, panels popping in): the
+    // first tween to end in a run made the spare stack's buffer in play (56 B), and a new high of
+    // tweens at once grew both.
+    private const int Room = 64;
+    private readonly List<TweenState> _running = new(Room);
+    private readonly Stack<TweenState> _spare = new(Room);
     private int _nextId;
 
     /// <summary>Tweens waiting or running (cancelled ones leave at the next animation phase).</summary>
