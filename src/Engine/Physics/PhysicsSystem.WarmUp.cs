@@ -96,6 +96,7 @@ public sealed partial class PhysicsSystem
         ReserveWorkLists(contacts);
         ReserveContactBags(contacts);
         ReserveSplitSearch();
+        ReserveQueryStack();
         WarmPenetrationSolver();
     }
 
@@ -128,6 +129,13 @@ public sealed partial class PhysicsSystem
         foreach (var (field, make) in s_splitSearch)
             if (field is not null && field.GetValue(null) is null) field.SetValue(null, make());
     }
+
+    // The broad phase's tree walks a ray, sweep or nearest-point query with a stack it makes per thread
+    // at the first such query: the first tap that cast a ray in a run made it in play (1.1 KB). Read
+    // once here, on the thread that will query, it is made with the library's own size.
+    private static readonly PropertyInfo? s_treeQueryStack = typeof(DynamicTree).GetProperty("QueryStack", BindingFlags.NonPublic | BindingFlags.Static);
+
+    private static void ReserveQueryStack() => s_treeQueryStack?.GetValue(null);
 
     // The deterministic solve order sorts contacts, constraints and islands into lists every step.
     private void ReserveWorkLists(int room)
