@@ -113,11 +113,16 @@ public sealed partial class PhysicsSystem
     // more leave than ever before (a stand-in's or a fallen enemy's parts).
     private static readonly FieldInfo? s_treeFreeNodes = typeof(DynamicTree).GetField("freeNodes", LibraryInternal);
 
+    // It gathers the shapes that moved out of their boxes in a step in a bag, which doubles when more
+    // move at once than ever before (a level's fight flinging body parts about grew it twice, 280 and 536 B).
+    private static readonly FieldInfo? s_treeMovedShapes = typeof(DynamicTree).GetField("movedProxies", LibraryInternal);
+
     private void ReserveContactBags(int room)
     {
         foreach (var field in s_worldContactBags) EnsureRoom(field?.GetValue(World), room);
         EnsureRoom(s_worldIslandsFallingAsleep?.GetValue(World), room / IslandsPerPooledIsland);
         EnsureRoom(s_treeFreeNodes?.GetValue(World.DynamicTree), room);
+        EnsureRoom(s_treeMovedShapes?.GetValue(World.DynamicTree), room);
     }
 
     private static void EnsureRoom(object? collection, int room) =>
