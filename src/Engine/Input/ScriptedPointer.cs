@@ -9,7 +9,8 @@ namespace KnuckleWay.Engine;
 /// </summary>
 public sealed class ScriptedPointer : IPointerSource
 {
-    private readonly Queue<PointerSample> _script = new();
+    // Room for a few taps queued at once: the first tap of a run made the queue's buffer (72 B in play).
+    private readonly Queue<PointerSample> _script = new(16);
     private PointerSample _last;
 
     /// <summary>Frames still scripted.</summary>

@@ -55,13 +55,24 @@ internal sealed class HookList
         if (--_walkDepth > 0) return;
         if (_hasHoles)
         {
-            _items.RemoveAll(static c => c is null);
+            CloseHoles();
             _hasHoles = false;
         }
 
         if (_pendingAdds.Count == 0) return;
         foreach (var c in _pendingAdds) Insert(c);
         _pendingAdds.Clear();
+    }
+
+    // In place, keeping the order, with no delegate: a lambda's delegate is made the first time its
+    // line runs in the process, and a component first taken out during a walk (a level played alone
+    // from the start) made it in play (88 B).
+    private void CloseHoles()
+    {
+        var kept = 0;
+        for (var i = 0; i < _items.Count; i++)
+            if (_items[i] is { } c) _items[kept++] = c;
+        _items.RemoveRange(kept, _items.Count - kept);
     }
 
     internal static int CompareOrder(Component? a, Component? b)

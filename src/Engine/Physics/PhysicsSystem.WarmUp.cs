@@ -96,6 +96,7 @@ public sealed partial class PhysicsSystem
         ReserveWorkLists(contacts);
         ReserveContactBags(contacts);
         ReserveSplitSearch();
+        ReserveQueryStack();
         WarmPenetrationSolver();
     }
 
@@ -112,11 +113,16 @@ public sealed partial class PhysicsSystem
     // more leave than ever before (a stand-in's or a fallen enemy's parts).
     private static readonly FieldInfo? s_treeFreeNodes = typeof(DynamicTree).GetField("freeNodes", LibraryInternal);
 
+    // It gathers the shapes that moved out of their boxes in a step in a bag, which doubles when more
+    // move at once than ever before (a level's fight flinging body parts about grew it twice, 280 and 536 B).
+    private static readonly FieldInfo? s_treeMovedShapes = typeof(DynamicTree).GetField("movedProxies", LibraryInternal);
+
     private void ReserveContactBags(int room)
     {
         foreach (var field in s_worldContactBags) EnsureRoom(field?.GetValue(World), room);
         EnsureRoom(s_worldIslandsFallingAsleep?.GetValue(World), room / IslandsPerPooledIsland);
         EnsureRoom(s_treeFreeNodes?.GetValue(World.DynamicTree), room);
+        EnsureRoom(s_treeMovedShapes?.GetValue(World.DynamicTree), room);
     }
 
     private static void EnsureRoom(object? collection, int room) =>
@@ -128,6 +134,13 @@ public sealed partial class PhysicsSystem
         foreach (var (field, make) in s_splitSearch)
             if (field is not null && field.GetValue(null) is null) field.SetValue(null, make());
     }
+
+    // The broad phase's tree walks a ray, sweep or nearest-point query with a stack it makes per thread
+    // at the first such query: the first tap that cast a ray in a run made it in play (1.1 KB). Read
+    // once here, on the thread that will query, it is made with the library's own size.
+    private static readonly PropertyInfo? s_treeQueryStack = typeof(DynamicTree).GetProperty("QueryStack", BindingFlags.NonPublic | BindingFlags.Static);
+
+    private static void ReserveQueryStack() => s_treeQueryStack?.GetValue(null);
 
     // The deterministic solve order sorts contacts, constraints and islands into lists every step.
     private void ReserveWorkLists(int room)

@@ -9,9 +9,19 @@ namespace KnuckleWay.Engine;
 /// </summary>
 public sealed class TweenSystem : EngineSystem
 {
-    private readonly List<TweenState> _running = [];
-    private readonly Stack<TweenState> _spare = new();
+    // Room for the tweens a busy level runs at once (a win's coins and labels, panels popping in), and
+    // as many spare tweens made with the system: the first tween to end in a run made the spare stack's
+    // buffer in play (56 B), and a new high of tweens at once made a tween in play (144 B, at a gift
+    // chest's shrink) and could grow both.
+    private const int Room = 64;
+    private readonly List<TweenState> _running = new(Room);
+    private readonly Stack<TweenState> _spare = new(Room);
     private int _nextId;
+
+    public TweenSystem()
+    {
+        for (var i = 0; i < Room; i++) _spare.Push(new TweenState());
+    }
 
     /// <summary>Tweens waiting or running (cancelled ones leave at the next animation phase).</summary>
     public int RunningCount

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Knuckle_Way.Scripts;
 
 // The handlers of the bus and the two end-of-level sequences.
@@ -19,10 +17,12 @@ public sealed partial class GameManager
         if (GameplayIsCompleted) return;
         EventSystem.SetGameplayIsCompleted(true);
         if (win) LevelComplete();
-        else StartRoutine(LevelFailedSequence());
+        else CallLater(CoverLostLevelCall, GameSettings.LevelFailedDelay);
     }
 
     private const string ShowLevelCompleteCall = nameof(ShowLevelComplete);
+    private const string CoverLostLevelCall = nameof(CoverLostLevel);
+    private const string ShowLevelFailedCall = nameof(ShowLevelFailed);
 
     private void PlayGame() => EventSystem.LoadLevel(LevelToLoad);
 
@@ -98,12 +98,17 @@ public sealed partial class GameManager
         Runtime.Services.Analytics.LevelCompleted();
     }
 
-    // The panel appears a tenth of a second before the in-game loading transition ends.
-    private IEnumerator LevelFailedSequence()
+    // The in-game loading cover after the settings' delay, then the panel a tenth of a second before
+    // the cover's transition ends: two delayed calls (bound when the manager is made) rather than a
+    // routine, which every lost level made anew with its iterator (184 B in play).
+    private void CoverLostLevel()
     {
-        yield return Utilities.GetWaitTime(GameSettings.LevelFailedDelay);
         EventSystem.InGameLoadingIn();
-        yield return Utilities.GetWaitTime(GameSettings.DisableInGameLoadingAfter - 0.1f);
+        CallLater(ShowLevelFailedCall, GameSettings.DisableInGameLoadingAfter - 0.1f);
+    }
+
+    private void ShowLevelFailed()
+    {
         EventSystem.EnableLevelFailedPanel();
         Runtime.Services.Analytics.LevelFailed();
     }

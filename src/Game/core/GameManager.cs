@@ -85,6 +85,8 @@ public sealed partial class GameManager : Component
         foreach (var pair in GameSettings.layersThatNeverMeet) physics.KeepLayersApart(pair.a, pair.b);
         Utilities.SetPlayerTransform(playerTransform);
         PrepareCall(ShowLevelCompleteCall);
+        PrepareCall(CoverLostLevelCall);
+        PrepareCall(ShowLevelFailedCall);
         Runtime.Services.Analytics.MainMenuLoaded();
     }
 

@@ -158,4 +158,25 @@ public class TweenTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(60, tweens.RunningCount);
     }
+
+    [Fact]
+    public void A_busy_level_worth_of_tweens_started_and_ended_allocates_nothing_from_the_first()
+    {
+        // Another runtime has run the code once; this one has its tween system (made at its first use,
+        // with the rest of the system) but has never started or ended a tween.
+        var tweens = _host.Runtime.GetSystem<TweenSystem>();
+        var earlier = new HeadlessHost(frameDuration: 0.01f);
+        Tween.Scale(earlier.Create("Earlier").Transform, 2f, 0.05f);
+        earlier.StepSeconds(0.1f);
+        var objects = Enumerable.Range(0, 60).Select(i => _host.Create($"Object {i}").Transform).ToArray();
+        _host.Step(3); // the objects' first frames
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var target in objects) Tween.Scale(target, 2f, 0.05f).SetEase(Ease.InOutSine);
+        _host.StepSeconds(0.1f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, tweens.RunningCount);
+        Assert.Equal(0, allocated);
+    }
 }
