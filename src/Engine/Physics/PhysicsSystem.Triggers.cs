@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 
 namespace KnuckleWay.Engine;
@@ -5,18 +6,20 @@ namespace KnuckleWay.Engine;
 public sealed partial class PhysicsSystem
 {
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
-    private readonly List<(Collider Trigger, Collider Other)> _pairs = new(PairRoom);
+    private readonly List<(Collider Trigger, Collider Other, bool Entered)> _pairs = new(PairRoom);
     private readonly List<(ColliderShape Trigger, ColliderShape Other)> _triggerCandidates = new(PairRoom);
-    // Pairs are keyed by the two colliders' pair ids (trigger high, other low): a number hashes and
-    // compares far faster than a pair of references, and the step looks pairs up many times over.
-    // Sized for a busy level from the start, so they do not grow (and allocate) in play.
+    // Every pair looked at lately, keyed by the two colliders' pair ids (trigger high, other low): one
+    // look-up a pair per step tells whether it was looked at already this step, whether its last test
+    // still holds, and whether it overlapped in the step before (so it is entered now, or staying).
+    // Sized for a busy level from the start, so it does not grow (and allocate) in play; pairs not
+    // looked at for a while are let go now and then.
     private const int PairRoom = 256;
-    private readonly HashSet<ulong> _candidateSet = new(PairRoom);
-    private Dictionary<ulong, PairTest> _tested = new(PairRoom);
-    private Dictionary<ulong, PairTest> _lastTested = new(PairRoom);
-    private HashSet<ulong> _current = new(PairRoom);
-    private HashSet<ulong> _previous = new(PairRoom);
-    private List<(Collider Trigger, Collider Other)> _previousPairs = new(PairRoom);
+    private const int PairStateRoom = 4 * PairRoom;
+    private const int PairStatePruneEvery = 64;
+    private readonly Dictionary<ulong, PairState> _pairStates = new(PairStateRoom);
+    // From 1, so no step's "step before" is 0, a new pair's last overlap.
+    private long _triggerStep = 1;
+    private List<(Collider Trigger, Collider Other, bool Entered)> _previousPairs = new(PairRoom);
     private readonly List<Collider> _movedStatics = new(16);
     private readonly List<Collider> _partnerSearches = new(4);
     private long _nextRegistration;
@@ -34,13 +37,8 @@ public sealed partial class PhysicsSystem
     private void ReportTriggers()
     {
         FindTriggerPairs();
-        (_previous, _current) = (_current, _previous);
-        _current.Clear();
-        foreach (var (trigger, other) in _pairs) _current.Add(PairKey(trigger, other));
-
-        foreach (var (trigger, other) in _pairs)
+        foreach (var (trigger, other, entered) in _pairs)
         {
-            var entered = !_previous.Contains(PairKey(trigger, other));
             if (entered) Send(trigger, other, true);
             Send(trigger, other, false);
         }
@@ -73,21 +71,28 @@ public sealed partial class PhysicsSystem
 
     private void FindTriggerPairs()
     {
+        _triggerStep++;
         _pairs.Clear();
-        _candidateSet.Clear();
-        (_lastTested, _tested) = (_tested, _lastTested);
-        _tested.Clear();
         TriggerTestsInLastStep = 0;
         OfferPairsOfMovedStatics();
         foreach (var (trigger, other) in _triggerCandidates) Consider(trigger, other);
         _triggerCandidates.Clear();
         // The broad phase forgets boxes that stopped meeting while both slept; whatever touched then
         // still does, as nothing has moved.
-        foreach (var (trigger, other) in _previousPairs)
+        foreach (var (trigger, other, _) in _previousPairs)
             if (trigger.Shape is { } t && other.Shape is { } o) Consider(t, o);
         SortByRegistration(_pairs);
         _previousPairs.Clear();
         _previousPairs.AddRange(_pairs);
+        if (_triggerStep % PairStatePruneEvery == 0 || _pairStates.Count > PairStateRoom - PairRoom) ForgetOldPairs();
+    }
+
+    // Pairs not looked at in this step nor the one before have nothing to tell the next step that a
+    // new test would not: their overlap is tested again and they are entered again.
+    private void ForgetOldPairs()
+    {
+        foreach (var (key, state) in _pairStates)
+            if (state.LookedAt < _triggerStep - 1) _pairStates.Remove(key);
     }
 
     private static ulong PairKey(Collider trigger, Collider other) => ((ulong)trigger.PairId << 32) | other.PairId;
@@ -131,8 +136,11 @@ public sealed partial class PhysicsSystem
         var trigger = shape.Collider;
         var other = otherShape.Collider;
         if (trigger.Shape != shape || other.Shape != otherShape) return;
-        var key = PairKey(trigger, other);
-        if (!trigger.isTrigger || !Meet(shape, otherShape) || !_candidateSet.Add(key)) return;
+        if (!trigger.isTrigger || !Meet(shape, otherShape)) return;
+        ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairStates, PairKey(trigger, other), out _);
+        // Offered twice in one step (by the broad phase and as a pair that overlapped), looked at once.
+        if (state.LookedAt == _triggerStep) return;
+        state.LookedAt = _triggerStep;
         var bodyA = shape.RigidBody;
         var bodyB = otherShape.RigidBody;
         if (bodyA is null || bodyB is null || bodyB == bodyA || other.Object == trigger.Object) return;
@@ -140,23 +148,26 @@ public sealed partial class PhysicsSystem
         if (_filter.AreJoined(bodyA, bodyB)) return;
 
         // A pair neither of whose shapes moved since its last test keeps that test's answer.
-        var test = new PairTest(shape, otherShape, trigger.Transform.Version, other.Transform.Version, false);
-        bool overlapping;
-        if (_lastTested.TryGetValue(key, out var last) && last.SameAs(test))
-            overlapping = last.Overlapping;
-        else
+        var triggerVersion = trigger.Transform.Version;
+        var otherVersion = other.Transform.Version;
+        if (!state.Tested || !ReferenceEquals(state.TriggerShape, shape) || !ReferenceEquals(state.OtherShape, otherShape)
+            || state.TriggerVersion != triggerVersion || state.OtherVersion != otherVersion)
         {
-            overlapping = BoxOverlap.Decide(shape, otherShape) ?? BoxOverlap.Decide(otherShape, shape)
+            state.Overlapping = BoxOverlap.Decide(shape, otherShape) ?? BoxOverlap.Decide(otherShape, shape)
                 ?? NarrowPhase.Overlap(shape, otherShape, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
+            state = state with { Tested = true, TriggerShape = shape, OtherShape = otherShape, TriggerVersion = triggerVersion, OtherVersion = otherVersion };
             TriggerTestsInLastStep++;
         }
 
-        _tested[key] = test with { Overlapping = overlapping };
-        if (overlapping) _pairs.Add((trigger, other));
+        if (!state.Overlapping) return;
+        // Entered unless it overlapped in the step before.
+        var entered = state.Overlapped != _triggerStep - 1;
+        state.Overlapped = _triggerStep;
+        _pairs.Add((trigger, other, entered));
     }
 
     // Reports go out in registration order, whatever order the broad phase found the pairs in.
-    private static void SortByRegistration(List<(Collider Trigger, Collider Other)> pairs)
+    private static void SortByRegistration(List<(Collider Trigger, Collider Other, bool Entered)> pairs)
     {
         for (var i = 1; i < pairs.Count; i++)
         {
@@ -172,16 +183,14 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    private static bool Later((Collider Trigger, Collider Other) a, (Collider Trigger, Collider Other) b) =>
+    private static bool Later((Collider Trigger, Collider Other, bool) a, (Collider Trigger, Collider Other, bool) b) =>
         a.Trigger.Registration != b.Trigger.Registration
             ? a.Trigger.Registration > b.Trigger.Registration
             : a.Other.Registration > b.Other.Registration;
 
-    private readonly record struct PairTest(ColliderShape TriggerShape, ColliderShape OtherShape, int TriggerVersion, int OtherVersion, bool Overlapping)
-    {
-        // The same shapes at the same poses (the answer aside); field by field, not through the record's generic equality.
-        public bool SameAs(in PairTest other) =>
-            ReferenceEquals(TriggerShape, other.TriggerShape) && ReferenceEquals(OtherShape, other.OtherShape)
-            && TriggerVersion == other.TriggerVersion && OtherVersion == other.OtherVersion;
-    }
+    // What one pair's last look found: the step it was looked at, the shapes and poses of its last
+    // exact test with the answer, and the last step it overlapped.
+    private record struct PairState(
+        long LookedAt, bool Tested, ColliderShape? TriggerShape, ColliderShape? OtherShape, int TriggerVersion, int OtherVersion,
+        bool Overlapping, long Overlapped);
 }
