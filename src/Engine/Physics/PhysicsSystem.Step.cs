@@ -97,6 +97,7 @@ public sealed partial class PhysicsSystem
     // bits in order pushes in the body order, so the library wakes bodies in the same order as ever.
     private ulong[] _toPush = new ulong[4];
     private ulong[] _pushing = new ulong[4];
+    private ulong[] _queuedBeforePull = new ulong[4];
 
     internal void QueuePush(RigidBody rb)
     {
@@ -262,7 +263,7 @@ public sealed partial class PhysicsSystem
             var body = bodies[i];
             if (body.Tag is not RigidBody rb || !ReferenceEquals(rb.Body, body) || rb.IsKinematic || body.MotionType != MotionType.Dynamic) continue;
             // No structural change comes between the push and here, so the body's place is current.
-            if (rb.PushOrder >= _bodies.Count || _bodies[rb.PushOrder] != rb) continue;
+            if ((uint)rb.PushOrder >= (uint)_bodies.Count || _bodies[rb.PushOrder] != rb) continue;
             if (count == _awake.Length)
             {
                 Array.Resize(ref _awake, count * 2);
@@ -275,28 +276,29 @@ public sealed partial class PhysicsSystem
         }
 
         OrderByDepth(count, deepest);
+        // Writing a pose queues its body (and the bodies below it) for the next push, which would find
+        // nothing to do for a body written here: its bit is cleared again, unless the push left it
+        // queued (it failed, or shares its transform).
+        if (_queuedBeforePull.Length < _toPush.Length) _queuedBeforePull = new ulong[_toPush.Length];
+        Array.Copy(_toPush, _queuedBeforePull, _toPush.Length);
         for (var i = 0; i < count; i++)
         {
-            var rb = _bodies[_pulled[i]];
+            var place = _pulled[i];
+            var rb = _bodies[place];
             var t = rb.Transform;
-            // The body is the source of this pose: writing it must not queue the body for a push.
-            var watching = t.PoseWatcher == rb;
             try
             {
                 var body = rb.Body!;
                 var rotation = body.Orientation.ToNumerics();
                 var position = body.Position.ToNumerics() - Vector3.Transform(rb.CenterOfMass, rotation);
-                if (watching) t.PoseWatcher = null;
                 t.SetPositionAndRotation(position, rotation);
                 rb.WrittenVersion = t.Version;
+                var bit = 1UL << place;
+                if ((_queuedBeforePull[place >> 6] & bit) == 0) _toPush[place >> 6] &= ~bit;
             }
             catch (Exception ex)
             {
                 Faults.Report(Runtime, rb, "pose", ex);
-            }
-            finally
-            {
-                if (watching) t.PoseWatcher = rb;
             }
         }
     }
