@@ -261,7 +261,9 @@ public sealed partial class PhysicsSystem
         for (var i = 0; i < bodies.ActiveCount; i++)
         {
             var body = bodies[i];
-            if (body.Tag is not RigidBody rb || !ReferenceEquals(rb.Body, body) || rb.IsKinematic || body.MotionType != MotionType.Dynamic) continue;
+            // Kinematic bodies (fists, walking figures' bones) are many of the awake ones: told apart first,
+            // from the library's body alone.
+            if (body.MotionType != MotionType.Dynamic || body.Tag is not RigidBody rb || !ReferenceEquals(rb.Body, body) || rb.IsKinematic) continue;
             // No structural change comes between the push and here, so the body's place is current.
             if ((uint)rb.PushOrder >= (uint)_bodies.Count || _bodies[rb.PushOrder] != rb) continue;
             if (count == _awake.Length)
