@@ -78,12 +78,13 @@ public sealed partial class FrameRenderer
         if (string.IsNullOrEmpty(label.text) || label.colour.A <= 0f) return;
         var rect = label.GetPixelRect();
         var size = label.fontSize * label.UnitScale;
-        var measured = _font.Measure(label, size);
+        var text = _font.Encode(label);
+        var measured = _font.Measure(text, size);
         var column = (int)label.alignment % 3;
         var row = (int)label.alignment / 3;
         var x = column switch { 0 => rect.X, 1 => rect.X + (rect.Width - measured.X) * 0.5f, _ => rect.Right - measured.X };
         var yTop = row switch { 0 => rect.Top, 1 => rect.Top - (rect.Height - measured.Y) * 0.5f, _ => rect.Y + measured.Y };
-        _font.Draw(label, new Vector2(MathF.Round(x), MathF.Round(screenHeight - yTop)), size, label.colour.ToColor());
+        _font.Draw(text, new Vector2(MathF.Round(x), MathF.Round(screenHeight - yTop)), size, label.colour.ToColor());
     }
 
     private static Rectangle ToTopLeft(PixelRect r, int screenHeight) => new(r.X, screenHeight - r.Top, r.Width, r.Height);

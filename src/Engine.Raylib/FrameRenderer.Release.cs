@@ -2,7 +2,10 @@ namespace KnuckleWay.Engine.Raylib;
 
 public sealed partial class FrameRenderer
 {
-    private readonly List<Image> _images = [];
+    // Room for every image of a game's interface, as the interface system makes for its elements: the
+    // list grew the first time it was filled, in the sweep of a frame in play.
+    private const int ImageRoom = 512;
+    private readonly List<Image> _images = new(ImageRoom);
     private int _framesSinceRelease;
 
     /// <summary>

@@ -75,6 +75,12 @@ public sealed partial class FrameRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         ReleaseOnSchedule();
         Faults.TakeOutFailed(_runtime);
+        // A load allocates anyway: the GPU caches grow then, not in play.
+        if (_runtime.Loads.IsLoading)
+        {
+            _meshes.MakeRoom();
+            _textures.MakeRoom();
+        }
     }
 
     public unsafe void Dispose()

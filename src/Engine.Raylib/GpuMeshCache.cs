@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineMesh = KnuckleWay.Engine.Mesh;
@@ -10,11 +12,14 @@ namespace KnuckleWay.Engine.Raylib;
 /// The GPU copies of engine meshes: uploaded on first draw and again only when the mesh's version
 /// moved. A dynamic mesh of unchanged size gets its positions and normals rewritten in place.
 /// Copies are released by a sweep: <see cref="BeginSweep"/>, <see cref="Keep"/> every mesh a live
-/// renderer holds, then <see cref="ReleaseUnkept"/> frees the rest; none of it allocates.
+/// renderer holds, then <see cref="ReleaseUnkept"/> frees the rest; none of it allocates. Entries are
+/// values in a table with room made ahead, so a mesh first drawn in play allocates nothing either.
 /// </summary>
 internal sealed class GpuMeshCache : IDisposable
 {
-    private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    // Room for every mesh of a level and its characters; past half of it the table grows at the next load.
+    private const int MeshRoom = 1024;
+    private readonly Dictionary<EngineMesh, Entry> _entries = new(MeshRoom, ReferenceEqualityComparer.Instance);
 
     private int _sweep;
 
@@ -28,7 +33,15 @@ internal sealed class GpuMeshCache : IDisposable
     /// <summary>Keeps the copy of this mesh (if it has one) through the current sweep.</summary>
     public void Keep(EngineMesh? mesh)
     {
-        if (mesh is not null && _entries.TryGetValue(mesh, out var entry)) entry.Sweep = _sweep;
+        if (mesh is null) return;
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, mesh);
+        if (!Unsafe.IsNullRef(ref entry)) entry.Sweep = _sweep;
+    }
+
+    /// <summary>Grows the table, while a load runs, before it could have to grow in play.</summary>
+    public void MakeRoom()
+    {
+        if (2 * _entries.Count > _entries.EnsureCapacity(0)) _entries.EnsureCapacity(4 * _entries.Count);
     }
 
     /// <summary>Frees the copies not kept since <see cref="BeginSweep"/>; returns how many.</summary>
@@ -49,7 +62,8 @@ internal sealed class GpuMeshCache : IDisposable
 
     public RaylibMesh Get(EngineMesh mesh)
     {
-        if (_entries.TryGetValue(mesh, out var entry))
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, mesh);
+        if (!Unsafe.IsNullRef(ref entry))
         {
             if (entry.Version == mesh.Version) return entry.Gpu;
             if (mesh.IsDynamic && entry.VertexCount == mesh.VertexCount && entry.IndexCount == mesh.Indices.Length)
@@ -64,10 +78,10 @@ internal sealed class GpuMeshCache : IDisposable
             _entries.Remove(mesh);
         }
 
-        entry = new Entry { Gpu = Upload(mesh), Version = mesh.Version, VertexCount = mesh.VertexCount, IndexCount = mesh.Indices.Length, Sweep = _sweep };
-        _entries[mesh] = entry;
+        var gpu = Upload(mesh);
+        _entries[mesh] = new Entry { Gpu = gpu, Version = mesh.Version, VertexCount = mesh.VertexCount, IndexCount = mesh.Indices.Length, Sweep = _sweep };
         UploadCount++;
-        return entry.Gpu;
+        return gpu;
     }
 
     public void Dispose()
@@ -104,7 +118,7 @@ internal sealed class GpuMeshCache : IDisposable
         return gpu;
     }
 
-    private sealed class Entry
+    private struct Entry
     {
         public RaylibMesh Gpu;
         public int Version;

@@ -7,12 +7,16 @@ namespace KnuckleWay.Engine.Raylib;
 
 /// <summary>
 /// The interface font (DejaVu Sans from assets/Fonts) with the Latin-1 and Latin Extended-A glyphs,
-/// rasterised once at a large size and drawn scaled with bilinear filtering. Label texts are kept
-/// encoded per label and re-encoded only when the text changes, so drawing allocates nothing.
+/// rasterised once at a large size and drawn scaled with bilinear filtering. A label's text is encoded
+/// where it is drawn, into one buffer kept for every label: a few dozen short texts cost next to
+/// nothing to encode, and no label seen for the first time, nor a text that changed (a countdown,
+/// a score), allocates.
 /// </summary>
 internal sealed class InterfaceFont : IDisposable
 {
-    private readonly Dictionary<Label, (string Text, byte[] Bytes)> _encoded = new(ReferenceEqualityComparer.Instance);
+    // Room for any label's text; a longer one makes room for itself once.
+    private const int TextRoom = 1024;
+    private byte[] _text = new byte[TextRoom];
     private readonly bool _owned;
 
     /// <summary>Uploads <paramref name="glyphs"/> (rasterised on any thread); the built-in font, with the reason logged, when they could not be made.</summary>
@@ -32,18 +36,26 @@ internal sealed class InterfaceFont : IDisposable
 
     public Font Font { get; }
 
-    public unsafe Vector2 Measure(Label label, float size)
+    /// <summary>Encodes the label's text (NUL-ended) for <see cref="Measure"/> and <see cref="Draw"/>; valid until the next call.</summary>
+    public ReadOnlySpan<byte> Encode(Label label)
     {
-        fixed (byte* text = Encoded(label)) return MeasureTextEx(Font, (sbyte*)text, size, Spacing(size));
+        var text = label.text ?? string.Empty;
+        var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (needed > _text.Length) _text = new byte[Math.Max(needed, 2 * _text.Length)];
+        var length = Encoding.UTF8.GetBytes(text, _text);
+        _text[length] = 0;
+        return _text.AsSpan(0, length + 1);
     }
 
-    public unsafe void Draw(Label label, Vector2 topLeft, float size, Color colour)
+    public unsafe Vector2 Measure(ReadOnlySpan<byte> encoded, float size)
     {
-        fixed (byte* text = Encoded(label)) DrawTextEx(Font, (sbyte*)text, topLeft, size, Spacing(size), colour);
+        fixed (byte* text = encoded) return MeasureTextEx(Font, (sbyte*)text, size, Spacing(size));
     }
 
-    /// <summary>Forgets labels that are gone.</summary>
-    public void Forget(Label label) => _encoded.Remove(label);
+    public unsafe void Draw(ReadOnlySpan<byte> encoded, Vector2 topLeft, float size, Color colour)
+    {
+        fixed (byte* text = encoded) DrawTextEx(Font, (sbyte*)text, topLeft, size, Spacing(size), colour);
+    }
 
     public void Dispose()
     {
@@ -51,14 +63,4 @@ internal sealed class InterfaceFont : IDisposable
     }
 
     private static float Spacing(float size) => size / 32f;
-
-    private byte[] Encoded(Label label)
-    {
-        var text = label.text ?? string.Empty;
-        if (_encoded.TryGetValue(label, out var entry) && ReferenceEquals(entry.Text, text)) return entry.Bytes;
-        var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
-        Encoding.UTF8.GetBytes(text, bytes);
-        _encoded[label] = (text, bytes);
-        return bytes;
-    }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineTexture = KnuckleWay.Engine.Texture;
@@ -8,11 +10,15 @@ namespace KnuckleWay.Engine.Raylib;
 /// <summary>
 /// GPU textures of engine textures, uploaded on first use from their pixels (image files are decoded
 /// by the engine when loaded), and again when a texture's version moved. Like
-/// <see cref="GpuMeshCache"/>, a sweep frees the GPU textures no live user kept.
+/// <see cref="GpuMeshCache"/>, a sweep frees the GPU textures no live user kept. Entries are values
+/// in a table with room made ahead, so a texture first shown in play (an enemy's flushed face) or
+/// shown again after a sweep freed it allocates nothing.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
-    private readonly Dictionary<EngineTexture, Entry> _textures = new(ReferenceEqualityComparer.Instance);
+    // Room for every texture a level shows; past half of it the table grows at the next load.
+    private const int TextureRoom = 256;
+    private readonly Dictionary<EngineTexture, Entry> _textures = new(TextureRoom, ReferenceEqualityComparer.Instance);
     private readonly Texture2D _white = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     private int _sweep;
 
@@ -23,7 +29,15 @@ internal sealed class TextureCache : IDisposable
 
     public void Keep(EngineTexture? texture)
     {
-        if (texture is not null && _textures.TryGetValue(texture, out var entry)) entry.Sweep = _sweep;
+        if (texture is null) return;
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_textures, texture);
+        if (!Unsafe.IsNullRef(ref entry)) entry.Sweep = _sweep;
+    }
+
+    /// <summary>Grows the table, while a load runs, before it could have to grow in play.</summary>
+    public void MakeRoom()
+    {
+        if (2 * _textures.Count > _textures.EnsureCapacity(0)) _textures.EnsureCapacity(4 * _textures.Count);
     }
 
     /// <summary>Frees the textures not kept since <see cref="BeginSweep"/>; returns how many.</summary>
@@ -47,7 +61,8 @@ internal sealed class TextureCache : IDisposable
     public Texture2D Get(EngineTexture? texture)
     {
         if (texture is null) return White;
-        if (_textures.TryGetValue(texture, out var found))
+        ref var found = ref CollectionsMarshal.GetValueRefOrNullRef(_textures, texture);
+        if (!Unsafe.IsNullRef(ref found))
         {
             if (found.Version == texture.Version) return found.Gpu;
             if (found.Gpu.Id != White.Id) UnloadTexture(found.Gpu);
@@ -91,7 +106,7 @@ internal sealed class TextureCache : IDisposable
         return gpu;
     }
 
-    private sealed class Entry
+    private struct Entry
     {
         public Texture2D Gpu;
         public int Version;

@@ -31,6 +31,8 @@ public sealed class WindowHost : IDisposable
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         InitWindow(options.Width, options.Height, options.Title);
+        // So that no drawing or sound path first taken in play allocates to bind its native call.
+        NativeEntryPoints.BindAllInBackground();
         if (options.Icon is not null) SetIcon(options.Icon);
         // Escape belongs to the game (pause, confirm before quitting), not to the window.
         SetExitKey(KeyboardKey.Null);

@@ -7,6 +7,7 @@ namespace KnuckleWay.Engine;
 /// </summary>
 public sealed class InputRecording
 {
+    private const int RoomAhead = 5 * 60 * 60;
     private readonly List<FrameInput> _frames;
 
     public InputRecording(int capacity = 4096) => _frames = new List<FrameInput>(capacity);
@@ -18,6 +19,17 @@ public sealed class InputRecording
     public FrameInput this[int index] => _frames[index];
 
     public void Add(in FrameInput frame) => _frames.Add(frame);
+
+    /// <summary>
+    /// Keeps room ahead for at least as many frames as recorded so far, and five minutes at 60 frames a
+    /// second; the runtime calls it while a load runs (which allocates anyway), so that the list does
+    /// not copy itself in a frame of play, as a window run keeping its input did past 4,096 frames.
+    /// </summary>
+    public void MakeRoom()
+    {
+        var wanted = Math.Max(_frames.Count, RoomAhead);
+        if (_frames.Capacity - _frames.Count < wanted) _frames.Capacity = _frames.Count + 2 * wanted;
+    }
 
     public void Clear() => _frames.Clear();
 }

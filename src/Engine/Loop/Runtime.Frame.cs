@@ -33,6 +33,7 @@ public sealed partial class Runtime
         Keyboard.Poll();
         InputRecording?.Add(new FrameInput(frameDuration, Screen.Width, Screen.Height, new PointerSample(Pointer.IsDown, Pointer.Position),
             Keyboard.Pressed, Keyboard.Released, Screen.HasFocus));
+        if (Loads.IsLoading) InputRecording?.MakeRoom();
         Clock.Advance(frameDuration);
         var paused = Clock.Paused;
         mark = Profile.Add(FramePhase.Input, mark);
