@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace KnuckleWay.Engine;
 
 public sealed partial class Runtime
@@ -34,9 +32,6 @@ public sealed partial class Runtime
     /// </summary>
     public T State<T>() where T : class, new()
     {
-        // The exact type first, as each is made: no cast through the runtime's cast cache (see FindSystem).
-        foreach (var state in _states)
-            if (state.GetType() == typeof(T)) return Unsafe.As<T>(state);
         foreach (var state in _states)
             if (state is T found) return found;
         var made = new T();

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace KnuckleWay.Engine;
@@ -213,10 +212,6 @@ public sealed partial class Runtime
 
     public T? FindSystem<T>() where T : EngineSystem
     {
-        // The exact type first: a cast in code shared by every T goes through the runtime's process-wide
-        // cast cache, which grows on whichever thread fills it (see SceneObject.GetComponent).
-        foreach (var s in _systems)
-            if (s.GetType() == typeof(T)) return Unsafe.As<T>(s);
         foreach (var s in _systems)
             if (s is T match) return match;
         return null;

@@ -22,30 +22,10 @@ internal sealed class ComponentTypeInfo
         HasTriggerEntered = Overrides(type, nameof(Component.OnTriggerEntered));
         HasTriggerStaying = Overrides(type, nameof(Component.OnTriggerStaying));
         AuthoredFields = FindAuthoredFields(type);
-        _assignableTo = [.. BaseTypesOf(type), .. type.GetInterfaces()];
         _constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
     }
 
     public Type Type { get; }
-
-    // The type, its base types and its interfaces: what a component of this type is.
-    private readonly Type[] _assignableTo;
-
-    /// <summary>
-    /// Whether a component of this type is a <paramref name="target"/> (not for variant generic
-    /// interfaces, which <see cref="ComponentQuery{T}"/> sends to a cast): a look-up in a few types.
-    /// </summary>
-    public bool IsA(Type target)
-    {
-        foreach (var t in _assignableTo)
-            if (ReferenceEquals(t, target)) return true;
-        return false;
-    }
-
-    private static IEnumerable<Type> BaseTypesOf(Type type)
-    {
-        for (var t = type; t is not null; t = t.BaseType) yield return t;
-    }
 
     public int Order { get; }
 

@@ -1,26 +1,12 @@
-using System.Runtime.CompilerServices;
-
 namespace KnuckleWay.Engine;
 
 public sealed partial class SceneObject
 {
-    // A component's type is told from its type's own list of what it is (ComponentQuery), not by a
-    // cast to T: a cast in code shared by every T goes through the runtime's process-wide cast cache,
-    // which grows (to 98 KB) on whichever thread fills it, in play when a look-up misses there first.
-
     /// <summary>The first component of type <typeparamref name="T"/> on this object, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
-        if (ComponentQuery<T>.MayBeVariant)
-        {
-            foreach (var c in _components)
-                if (c is T match && c.IsAlive) return match;
-            return null;
-        }
-
-        var target = typeof(T);
         foreach (var c in _components)
-            if (c.TypeInfo.IsA(target) && c.IsAlive) return Unsafe.As<T>(c);
+            if (c is T match && c.IsAlive) return match;
         return null;
     }
 
@@ -33,16 +19,8 @@ public sealed partial class SceneObject
     /// <summary>Appends every component of type <typeparamref name="T"/> on this object to <paramref name="results"/>.</summary>
     public void GetComponents<T>(List<T> results) where T : class
     {
-        if (ComponentQuery<T>.MayBeVariant)
-        {
-            foreach (var c in _components)
-                if (c is T match && c.IsAlive) results.Add(match);
-            return;
-        }
-
-        var target = typeof(T);
         foreach (var c in _components)
-            if (c.TypeInfo.IsA(target) && c.IsAlive) results.Add(Unsafe.As<T>(c));
+            if (c is T match && c.IsAlive) results.Add(match);
     }
 
     /// <summary>On this object or its nearest ancestor that has one.</summary>
