@@ -137,20 +137,7 @@ public sealed class InterfaceSystem : EngineSystem
         _pressed = null;
     }
 
-    private void SortCanvases()
-    {
-        // Insertion sort: stable, allocation-free, and the list is short and nearly always sorted.
-        for (var i = 1; i < _canvases.Count; i++)
-        {
-            var c = _canvases[i];
-            var j = i - 1;
-            while (j >= 0 && _canvases[j].order > c.order)
-            {
-                _canvases[j + 1] = _canvases[j];
-                j--;
-            }
+    private static readonly Func<Canvas, Canvas, bool> s_drawnLater = static (a, b) => a.order > b.order;
 
-            _canvases[j + 1] = c;
-        }
-    }
+    private void SortCanvases() => StableSort.InPlace(_canvases, s_drawnLater);
 }

@@ -43,7 +43,7 @@ public sealed partial class PhysicsSystem
             _rayResults = null;
         }
 
-        SortByDistance(results);
+        StableSort.InPlace(results, s_farther);
         return results.Count;
     }
 
@@ -100,19 +100,5 @@ public sealed partial class PhysicsSystem
         return false;
     }
 
-    private static void SortByDistance(List<RayHit> hits)
-    {
-        for (var i = 1; i < hits.Count; i++)
-        {
-            var item = hits[i];
-            var j = i - 1;
-            while (j >= 0 && hits[j].Distance > item.Distance)
-            {
-                hits[j + 1] = hits[j];
-                j--;
-            }
-
-            hits[j + 1] = item;
-        }
-    }
+    private static readonly Func<RayHit, RayHit, bool> s_farther = static (a, b) => a.Distance > b.Distance;
 }

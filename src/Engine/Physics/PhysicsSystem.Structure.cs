@@ -59,7 +59,7 @@ public sealed partial class PhysicsSystem
             }
         }
 
-        SortByDepth(_bodies);
+        StableSort.InPlace(_bodies, s_deeper);
         // Bodies were added, rebuilt or re-homed: the next push looks at every one, in the new order.
         QueueEveryBody();
         BuildJoints();
@@ -337,20 +337,6 @@ public sealed partial class PhysicsSystem
         return depth;
     }
 
-    // Parents before children, so writing a parent's pose never undoes a child's. Stable.
-    private static void SortByDepth(List<RigidBody> bodies)
-    {
-        for (var i = 1; i < bodies.Count; i++)
-        {
-            var item = bodies[i];
-            var j = i - 1;
-            while (j >= 0 && bodies[j].Depth > item.Depth)
-            {
-                bodies[j + 1] = bodies[j];
-                j--;
-            }
-
-            bodies[j + 1] = item;
-        }
-    }
+    // Parents before children, so writing a parent's pose never undoes a child's.
+    private static readonly Func<RigidBody, RigidBody, bool> s_deeper = static (a, b) => a.Depth > b.Depth;
 }

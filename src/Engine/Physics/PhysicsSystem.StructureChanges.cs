@@ -16,7 +16,7 @@ public sealed partial class PhysicsSystem
     {
         _dirty = false;
         // In registration order, the order of the whole pass, so static bodies are made in the same order.
-        SortByRegistration(_homeless);
+        StableSort.InPlace(_homeless, s_colliderRegisteredLater);
         var failed = 0;
         for (var i = 0; i < _homeless.Count; i++)
         {
@@ -74,19 +74,5 @@ public sealed partial class PhysicsSystem
         (_toPush, _pushing) = (renumbered, queued);
     }
 
-    private static void SortByRegistration(List<Collider> colliders)
-    {
-        for (var i = 1; i < colliders.Count; i++)
-        {
-            var item = colliders[i];
-            var j = i - 1;
-            while (j >= 0 && colliders[j].Registration > item.Registration)
-            {
-                colliders[j + 1] = colliders[j];
-                j--;
-            }
-
-            colliders[j + 1] = item;
-        }
-    }
+    private static readonly Func<Collider, Collider, bool> s_colliderRegisteredLater = static (a, b) => a.Registration > b.Registration;
 }

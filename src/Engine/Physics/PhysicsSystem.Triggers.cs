@@ -81,7 +81,7 @@ public sealed partial class PhysicsSystem
         // still does, as nothing has moved.
         foreach (var (trigger, other, _) in _previousPairs)
             if (trigger.Shape is { } t && other.Shape is { } o) Consider(t, o);
-        SortByRegistration(_pairs);
+        StableSort.InPlace(_pairs, s_registeredLater);
         _previousPairs.Clear();
         _previousPairs.AddRange(_pairs);
         if (_triggerStep % PairStatePruneEvery == 0 || _pairStates.Count > PairStateRoom - PairRoom) ForgetOldPairs();
@@ -167,24 +167,8 @@ public sealed partial class PhysicsSystem
     }
 
     // Reports go out in registration order, whatever order the broad phase found the pairs in.
-    private static void SortByRegistration(List<(Collider Trigger, Collider Other, bool Entered)> pairs)
-    {
-        for (var i = 1; i < pairs.Count; i++)
-        {
-            var item = pairs[i];
-            var j = i - 1;
-            while (j >= 0 && Later(pairs[j], item))
-            {
-                pairs[j + 1] = pairs[j];
-                j--;
-            }
-
-            pairs[j + 1] = item;
-        }
-    }
-
-    private static bool Later((Collider Trigger, Collider Other, bool) a, (Collider Trigger, Collider Other, bool) b) =>
-        a.Trigger.Registration != b.Trigger.Registration
+    private static readonly Func<(Collider Trigger, Collider Other, bool), (Collider Trigger, Collider Other, bool), bool> s_registeredLater =
+        static (a, b) => a.Trigger.Registration != b.Trigger.Registration
             ? a.Trigger.Registration > b.Trigger.Registration
             : a.Other.Registration > b.Other.Registration;
 
