@@ -46,10 +46,18 @@ public sealed partial class PhysicsSystem
 
     /// <summary>
     /// Touching bodies a new moving body has room for in the library's sets before a touch in play grows
-    /// them (default 16), and twice as many bodies in its island; room is made when the body is built,
-    /// at load. Zero makes none.
+    /// them (default 16), and room for <see cref="IslandRoom"/> bodies in its island; room is made when
+    /// the body is built, at load. Zero makes none.
     /// </summary>
     public int ContactRoomPerBody { get; set; } = 16;
+
+    /// <summary>
+    /// Bodies an island has room for before it grows: more than the moving bodies of the busiest level,
+    /// since fallen figures heaped together and a fist in them make one island (a human-paced fight gathered
+    /// 48 bodies into one, past the room of 32 there was until then). Islands are the library's, kept in
+    /// its pool from level to level: the room, 2.6 KB an island, is made once.
+    /// </summary>
+    public const int IslandRoom = 128;
 
     // A ragdoll bone is connected once per constraint of each joint (four to a joint) and once per
     // touch: a spine bone with four joints has its sixteen before it touches anything.
@@ -155,10 +163,12 @@ public sealed partial class PhysicsSystem
         // Islands split off in play come from the library's pool: it gets some with room for bodies.
         if (s_worldIslandPool?.GetValue(World) is not Stack<Island> islands) return;
         islands.EnsureCapacity(room);
+        foreach (var pooled in islands)
+            if (s_islandBodies?.GetValue(pooled) is HashSet<JBody> bodies) bodies.EnsureCapacity(IslandRoom);
         for (var i = islands.Count; i < room / IslandsPerPooledIsland; i++)
         {
             var island = new Island();
-            if (s_islandBodies?.GetValue(island) is HashSet<JBody> bodies) bodies.EnsureCapacity(2 * ContactRoomPerBody);
+            if (s_islandBodies?.GetValue(island) is HashSet<JBody> bodies) bodies.EnsureCapacity(IslandRoom);
             islands.Push(island);
         }
     }
@@ -192,7 +202,7 @@ public sealed partial class PhysicsSystem
         if (s_bodyContacts?.GetValue(body) is HashSet<Arbiter> contacts) contacts.EnsureCapacity(room);
         if (s_bodyConnections?.GetValue(body) is List<JBody> connections && connections.Capacity < ConnectionsPerContactRoom * room)
             connections.Capacity = ConnectionsPerContactRoom * room;
-        if (s_islandBodies?.GetValue(body.Island) is HashSet<JBody> island) island.EnsureCapacity(2 * room);
+        if (s_islandBodies?.GetValue(body.Island) is HashSet<JBody> island) island.EnsureCapacity(IslandRoom);
     }
 
     // For a static body once its shape is in: static bodies form no islands and connect to nothing,

@@ -6,13 +6,21 @@ namespace KnuckleWay.Engine.Tests;
 [Collection(AllocationMeasurements.Name)]
 public sealed class ContactReserveTests
 {
-    // Balls dropped in a loose column onto a floor: every few steps a ball meets the floor or another
-    // for the first time, a new high of touching pairs for the world and of touches for that ball.
+    // Balls dropped in a loose column into a well: every few steps a ball meets the floor, a wall or
+    // another for the first time, a new high of touching pairs for the world and of touches for that
+    // ball. Held together by the walls, they heap into one island of more bodies than the busiest
+    // level's heaps of fallen figures (48), whose island grew in play until it had room for them.
+    private const int Balls = 60;
+
     private static PhysicsFixture Pile(bool reserved)
     {
         var f = new PhysicsFixture();
         f.Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
-        for (var i = 0; i < 40; i++)
+        f.Box("West wall", new Vector3(-1.1f, 5f, 0.4f), new Vector3(0.2f, 10f, 3f));
+        f.Box("East wall", new Vector3(2.2f, 5f, 0.4f), new Vector3(0.2f, 10f, 3f));
+        f.Box("South wall", new Vector3(0.55f, 5f, -1.1f), new Vector3(3.5f, 10f, 0.2f));
+        f.Box("North wall", new Vector3(0.55f, 5f, 1.9f), new Vector3(3.5f, 10f, 0.2f));
+        for (var i = 0; i < Balls; i++)
             f.Ball($"Ball {i}", new Vector3(0.35f * (i % 4), 1f + 0.9f * i, 0.35f * (i / 4 % 3)), radius: 0.4f);
         if (reserved) f.Physics.ReserveContacts(512);
         f.Host.Step(2); // bodies and shapes are built: load work
@@ -38,8 +46,9 @@ public sealed class ContactReserveTests
 
         // What is left is the broad phase's own growth, which no setting reaches.
         // The floor under the pile is a static body: its touches are readied too (about 3 KB otherwise).
+        // The heap's island has room for all the balls (1.8 KB otherwise).
         Assert.True(allocated <= 1_024 && allocated * 4 < unready, $"a readied pile allocated {allocated} B in its steps, an unready one {unready} B");
-        Assert.Equal(40, f.Physics.BodyCount); // the reserve left no body of its own behind
+        Assert.Equal(Balls, f.Physics.BodyCount); // the reserve left no body of its own behind
     }
 
     [Fact]
