@@ -12,7 +12,8 @@ namespace KnuckleWay.App;
 /// player's runtime needs them, so its loads do not wait for the compiler. The runtime has its own
 /// asset library and random generator, preferences that never touch a file, no sound output, the
 /// recording analytics and a log nobody reads: nothing it does reaches the player's game, files or
-/// screen. A failure only ends the warm-up early.
+/// screen. A failure only ends the warm-up early. Before that it fills the runtime's cast cache (see
+/// <see cref="CastCacheFill"/>).
 /// </summary>
 internal sealed class BootWarmUp
 {
@@ -68,6 +69,8 @@ internal sealed class BootWarmUp
     {
         try
         {
+            // First, so no type test of the player's frames is ever the one that grows the runtime's cast cache.
+            CastCacheFill.Run();
             Failure = PlayTheStart();
         }
         catch (Exception ex)
