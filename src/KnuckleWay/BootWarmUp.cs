@@ -69,8 +69,7 @@ internal sealed class BootWarmUp
     {
         try
         {
-            // First, so no type test of the player's frames is ever the one that grows the runtime's cast cache.
-            CastCacheFill.Run();
+            FillCastCache();
             Failure = PlayTheStart();
         }
         catch (Exception ex)
@@ -80,6 +79,19 @@ internal sealed class BootWarmUp
         finally
         {
             _done.Set();
+        }
+    }
+
+    // First, so no type test of the player's frames is ever the one that grows the runtime's cast cache.
+    // A runtime that refuses it (it never has) leaves the cache to grow as it would have, and the start is still played.
+    private static void FillCastCache()
+    {
+        try
+        {
+            CastCacheFill.Run();
+        }
+        catch (Exception)
+        {
         }
     }
 
