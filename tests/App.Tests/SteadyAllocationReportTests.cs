@@ -12,12 +12,25 @@ public sealed class SteadyAllocationReportTests
     {
         var first = SteadyMaxBytesInAFrame(run);
         if (first == 0) return;
-        // About one run in twenty-five, one steady frame of this run copies 98,352 B. It is timing-dependent
-        // (the state hash is the same), and it is not found yet: it happens inside a tap's, a strike's or a
-        // ragdoll's frame hook, outside the physics' own structural pass and queries. A copy made on purpose
-        // (per loss, per strike) happens in every run, so it fails the second run too.
+        // A copy the runtime makes once, at a moment that depends on thread timing, is given a second run:
+        // the runtime's cast cache did that (98,352 B, about one run in ten) until the start-up filled it.
+        // A copy made on purpose (per loss, per strike) happens in every run, so it fails the second run too.
         var second = SteadyMaxBytesInAFrame(run);
         Assert.True(second == 0, $"steady frames allocated: {first} B at most in the first run, {second} B in the second");
+    }
+
+    [Fact]
+    public void A_run_at_a_high_frame_rate_counts_a_scene_s_first_frame_as_its_load()
+    {
+        // At 200 frames a second the menu arrives after the report's warm-up frames, and the frame after
+        // it (its objects' first-frame hooks, its physics bodies: 25 KB) is the scene load's, not play's.
+        using var app = new HeadlessApp();
+        var (code, output, report) = app.Run("--autoplay --max-levels 1 --frame-duration 0.005");
+        Assert.True(code == 0, output);
+        var r = report!.Value;
+
+        Assert.True(r.GetProperty("steadyFrames").GetInt32() > 1_000, "the run had few steady frames");
+        Assert.Equal(0, r.GetProperty("steadyMaxBytesInAFrame").GetInt64());
     }
 
     private static long SteadyMaxBytesInAFrame(string run)

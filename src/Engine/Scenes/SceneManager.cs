@@ -234,6 +234,8 @@ public sealed class SceneManager : EngineSystem
 
         // After the scene's own creation hooks, which may place scenery of their own.
         if (MergeStaticMeshes) operation.StaticMerge = StaticMeshMerger.Merge(scene);
+        // Its objects' first-frame hooks and physics bodies come in the next frame, still the load's work.
+        Runtime.Loads.MarkThroughNextFrame(operation.SceneName);
         Finish(operation, scene);
     }
 

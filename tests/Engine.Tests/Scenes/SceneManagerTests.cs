@@ -33,6 +33,24 @@ public sealed class SceneManagerTests : IDisposable
     private string[] Loaded() => _host.Runtime.LoadedScenes.Select(s => s.Name).ToArray();
 
     [Fact]
+    public void The_frame_a_scene_arrives_in_and_the_next_count_as_its_load_and_the_frame_after_as_play()
+    {
+        // The next frame is the new objects' first: their first-frame hooks run, the physics builds their bodies.
+        _host.Step();
+        _host.Runtime.Loads.EndFrame(out _);
+        var load = _scenes.LoadAsync("Level");
+        var frames = new List<(bool Loading, string? What)>();
+        for (var i = 0; i < 4; i++)
+        {
+            _host.Step();
+            frames.Add((_host.Runtime.Loads.EndFrame(out var what), what));
+        }
+
+        Assert.True(load.IsDone);
+        Assert.Equal([(true, "Level"), (true, "Level"), (false, null), (false, null)], frames);
+    }
+
+    [Fact]
     public void A_replacing_load_waits_at_progress_0_9_until_allowed_and_keeps_the_process_lived_objects()
     {
         var old = _host.Create("Old");
