@@ -52,21 +52,47 @@ public sealed class SettingsPanel : Component
 
     private void Refresh()
     {
-        Caption(soundLabel, "SOUND", PlayerSettings.Sound(Runtime));
-        Caption(musicLabel, "MUSIC", PlayerSettings.Music(Runtime));
-        Caption(vibrationLabel, "VIBRATION", PlayerSettings.Vibration(Runtime));
-        Caption(reducedMotionLabel, "REDUCED MOTION", PlayerSettings.ReducedMotion(Runtime));
-        Caption(showFpsLabel, "SHOW FPS", PlayerSettings.ShowFps(Runtime));
+        Caption(soundLabel, SoundCaptions, PlayerSettings.Sound(Runtime));
+        Caption(musicLabel, MusicCaptions, PlayerSettings.Music(Runtime));
+        Caption(vibrationLabel, VibrationCaptions, PlayerSettings.Vibration(Runtime));
+        Caption(reducedMotionLabel, ReducedMotionCaptions, PlayerSettings.ReducedMotion(Runtime));
+        Caption(showFpsLabel, ShowFpsCaptions, PlayerSettings.ShowFps(Runtime));
     }
 
-    // Captions change only on a press, so the strings made here are not per-frame work.
-    private void Caption(Label? label, string name, bool on)
+    // Each switch's two captions, made once: a press in the menu makes nothing.
+    private static readonly (string On, string Off) SoundCaptions = Captions("SOUND");
+    private static readonly (string On, string Off) MusicCaptions = Captions("MUSIC");
+    private static readonly (string On, string Off) VibrationCaptions = Captions("VIBRATION");
+    private static readonly (string On, string Off) ReducedMotionCaptions = Captions("REDUCED MOTION");
+    private static readonly (string On, string Off) ShowFpsCaptions = Captions("SHOW FPS");
+
+    private static (string On, string Off) Captions(string name) => (name + ": ON", name + ": OFF");
+
+    private void Caption(Label? label, (string On, string Off) captions, bool on)
     {
         if (label is null) return;
-        label.text = on ? name + ": ON" : name + ": OFF";
+        label.text = on ? captions.On : captions.Off;
         if (label.Transform.Parent?.Object.GetComponent<Image>() is not { } face) return;
         face.colour = on ? onColour : offColour;
-        // The lip is the face's sibling, drawn below it, named after it.
-        if (face.Transform.Parent?.Find(face.Name + " Lip")?.Object.GetComponent<Image>() is { } lip) lip.colour = on ? onLipColour : offLipColour;
+        if (LipOf(face) is { } lip) lip.colour = on ? onLipColour : offLipColour;
     }
+
+    // The lip is the face's sibling, drawn below it, named after it ("Sound" and "Sound Lip").
+    private static Image? LipOf(Image face)
+    {
+        if (face.Transform.Parent is not { } parent) return null;
+        var name = face.Name;
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            var sibling = parent.GetChild(i).Object;
+            var siblingName = sibling.Name;
+            if (siblingName.Length == name.Length + LipSuffix.Length && siblingName.StartsWith(name, StringComparison.Ordinal)
+                && siblingName.EndsWith(LipSuffix, StringComparison.Ordinal))
+                return sibling.GetComponent<Image>();
+        }
+
+        return null;
+    }
+
+    private const string LipSuffix = " Lip";
 }
