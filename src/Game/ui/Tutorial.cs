@@ -32,6 +32,8 @@ public sealed class Tutorial : Component
         PlayerEvents.OnEnemyDeath += DestroyMe;
         _grabber = GameManager.GManager?.Grabber;
         _grabber?.AddTutorial(this);
+        // Found now, with the level: the search lists the enemy's parts, which a tap in play would copy.
+        _chest = tapTarget is not null && EngineObject.Exists(tapTarget) ? ChestOf(tapTarget) : null;
     }
 
     /// <summary>
