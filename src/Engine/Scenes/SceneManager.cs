@@ -28,8 +28,14 @@ public sealed class SceneManager : EngineSystem
     /// </summary>
     public bool MergeStaticMeshes { get; set; } = true;
 
-    // The frame at whose scene work what a replacing scene made to last is settled (see Settle); -1: none.
-    private int _settleAtFrame = -1;
+    /// <summary>
+    /// After a scene loaded in play replaced the others, settle what it made to last at the end of its
+    /// first frame, still its load (see <see cref="LoadGarbage.Settle"/>); false leaves it to the runtime.
+    /// </summary>
+    public bool SettlesAfterReplacing { get; set; } = true;
+
+    // The frame at whose scene work a replacement is settled; -1: none.
+    private long _settleAtFrame = -1;
 
     public Scene? ActiveScene => Runtime.ActiveScene;
 
@@ -125,7 +131,7 @@ public sealed class SceneManager : EngineSystem
         if (_settleAtFrame == Runtime.Clock.FrameCount)
         {
             _settleAtFrame = -1;
-            Settle();
+            LoadGarbage.Settle();
         }
 
         var count = _operations.Count;
@@ -135,22 +141,11 @@ public sealed class SceneManager : EngineSystem
             var operation = _operations[i];
             Advance(operation);
             // Its first frame is the next one: by the end of it, its first-frame hooks have made what lasts.
-            if (operation is { IsDone: true, Failed: false, Unloading: null, Mode: SceneLoadMode.Replace })
+            if (SettlesAfterReplacing && operation is { IsDone: true, Failed: false, Unloading: null, Mode: SceneLoadMode.Replace })
                 _settleAtFrame = Runtime.Clock.FrameCount + 1;
         }
 
         _operations.RemoveAll(static o => o.IsDone);
-    }
-
-    // Moves what a scene that replaced the others made to last into the collector's old generation, at the
-    // end of its first frame, still its load: what survives the first collection moves up one generation
-    // and the second takes it to the old one. Left to itself, the runtime's first collection after the
-    // game's start came in the middle of a later level's load and copied the gameplay scene's lasting
-    // state (about 12 MB) there, 25 to 50 ms of the main thread.
-    private static void Settle()
-    {
-        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
-        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
     }
 
     private void Advance(SceneOperation operation)
