@@ -28,15 +28,6 @@ public sealed class SceneManager : EngineSystem
     /// </summary>
     public bool MergeStaticMeshes { get; set; } = true;
 
-    /// <summary>
-    /// After a scene loaded in play replaced the others, settle what it made to last at the end of its
-    /// first frame, still its load (see <see cref="LoadGarbage.Settle"/>); false leaves it to the runtime.
-    /// </summary>
-    public bool SettlesAfterReplacing { get; set; } = true;
-
-    // The frame at whose scene work a replacement is settled; -1: none.
-    private long _settleAtFrame = -1;
-
     public Scene? ActiveScene => Runtime.ActiveScene;
 
     /// <summary>Number of loaded scenes (the process-lived scene is not counted).</summary>
@@ -128,23 +119,9 @@ public sealed class SceneManager : EngineSystem
 
     protected internal override void OnSceneWork()
     {
-        if (_settleAtFrame == Runtime.Clock.FrameCount)
-        {
-            _settleAtFrame = -1;
-            LoadGarbage.Settle();
-        }
-
         var count = _operations.Count;
         if (count > 0) Runtime.Loads.Mark(_operations[0].SceneName);
-        for (var i = 0; i < count; i++)
-        {
-            var operation = _operations[i];
-            Advance(operation);
-            // Its first frame is the next one: by the end of it, its first-frame hooks have made what lasts.
-            if (SettlesAfterReplacing && operation is { IsDone: true, Failed: false, Unloading: null, Mode: SceneLoadMode.Replace })
-                _settleAtFrame = Runtime.Clock.FrameCount + 1;
-        }
-
+        for (var i = 0; i < count; i++) Advance(_operations[i]);
         _operations.RemoveAll(static o => o.IsDone);
     }
 

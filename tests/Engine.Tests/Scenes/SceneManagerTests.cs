@@ -51,20 +51,6 @@ public sealed class SceneManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_first_frame_of_a_scene_that_replaced_the_others_settles_what_it_made_to_last()
-    {
-        var load = _scenes.LoadAsync("Level");
-        _host.Step();
-        Assert.True(load.IsDone);
-        var collections = GC.CollectionCount(1);
-
-        _host.Step();
-
-        // Two of the young generations; collections by tests running beside this one can only add to them.
-        Assert.True(GC.CollectionCount(1) - collections >= 2, "the scene's first frame collected nothing");
-    }
-
-    [Fact]
     public void A_replacing_load_waits_at_progress_0_9_until_allowed_and_keeps_the_process_lived_objects()
     {
         var old = _host.Create("Old");
